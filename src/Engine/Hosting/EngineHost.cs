@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
@@ -30,6 +31,9 @@ public sealed class EngineHost
     public SceneManager Scenes { get; }
 
     public ContentLibrary Content { get; }
+
+    /// <summary>The one seedable source of all game randomness.</summary>
+    public RandomSource Random { get; set; } = new(RandomSource.NewSeed());
 
     public IKeyValueStore Store { get; set; }
 
