@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Tweening;
 
@@ -24,6 +25,22 @@ public sealed class TweenManager
             random01 = random.NextSingle;
         }
         _random01 = random01;
+    }
+
+    /// <summary>
+    /// The host's manager, created on first use and advanced by the host after each frame's
+    /// updates and routines, with the frame's scaled and real time. Shakes draw from the
+    /// host's random source.
+    /// </summary>
+    public static TweenManager Of(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Services.GetOrAdd(() =>
+        {
+            var manager = new TweenManager(() => host.Random.Value);
+            host.AfterUpdate += () => manager.Update(host.Time.DeltaTime, host.Time.UnscaledDeltaTime);
+            return manager;
+        });
     }
 
     /// <summary>Ease given to every tween created from now on (shakes and paths start linear). Out-quad unless changed.</summary>

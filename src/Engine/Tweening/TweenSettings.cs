@@ -1,3 +1,5 @@
+using Engine.Scenes;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -43,12 +45,24 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// The object animated, for killing by target. A scene object or transform as target also
+    /// stops the tween, without completing it, once that object is destroyed.
+    /// </summary>
     public static T SetTarget<T>(this T tween, object? target)
         where T : Tween
     {
         tween.Target = target;
+        tween.TargetAlive = target switch
+        {
+            Transform transform => AliveWhile(transform.GameObject),
+            EngineObject engineObject => AliveWhile(engineObject),
+            _ => null,
+        };
         return tween;
     }
+
+    internal static Func<bool> AliveWhile(EngineObject owner) => () => owner != null;
 
     public static T SetId<T>(this T tween, object? id)
         where T : Tween
