@@ -21,7 +21,8 @@ void main()
     vec4 base = _LightColor * fragColor;
     if (h <= _FillAmount) base.rgb = mix(base.rgb, _FillColor.rgb, 0.8);
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    // Front faces wind clockwise in our left-handed world, which GL (counter-clockwise) calls back faces.
+    if (gl_FrontFacing) n = -n;
     vec3 toEye = normalize(cameraPosition - fragPosition);
     finalColor = vec4(shadeGlossy(base.rgb, _SpecularColor.rgb, _Glossiness, n, toEye), base.a);
 }

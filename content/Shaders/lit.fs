@@ -15,10 +15,11 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 tex = _HasMainTex > 0.5 ? texture(_MainTex, fragTexCoord) : vec4(1.0);
+    vec4 tex = _HasMainTex > 0.5 ? texture(_MainTex, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0);
     vec4 base = _LightColor * fragColor * tex;
     vec3 n = normalize(fragNormal);
     vec3 toEye = normalize(cameraPosition - fragPosition);
-    if (!gl_FrontFacing) n = -n;
+    // Front faces wind clockwise in our left-handed world, which GL (counter-clockwise) calls back faces.
+    if (gl_FrontFacing) n = -n;
     finalColor = vec4(shadeGlossy(base.rgb, _SpecularColor.rgb, _Glossiness, n, toEye), base.a);
 }

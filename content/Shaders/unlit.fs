@@ -10,6 +10,6 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 tex = _HasMainTex > 0.5 ? texture(_MainTex, fragTexCoord) : vec4(1.0);
+    vec4 tex = _HasMainTex > 0.5 ? texture(_MainTex, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0);
     finalColor = _LightColor * fragColor * tex;
 }

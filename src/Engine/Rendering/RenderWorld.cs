@@ -11,6 +11,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private int _seed = 0x5eed;
+    private bool? _simulateEffects;
 
     private RenderWorld(Scene scene)
     {
@@ -26,10 +27,14 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>
-    /// When true, particle systems move their particles every frame and trails record their path. The window turns
-    /// it on; headless runs leave it off, so effects cost nothing there (their play state still runs).
+    /// When true, particle systems move their particles every frame and trails record their path. On by default when
+    /// the host has a window; off headless, so effects cost nothing there (their play state still runs). Tests may set it.
     /// </summary>
-    public bool SimulateEffects { get; set; }
+    public bool SimulateEffects
+    {
+        get => _simulateEffects ?? Scene.Host.HasWindow;
+        set => _simulateEffects = value;
+    }
 
     /// <summary>The camera marked <see cref="Camera.IsMain"/>, else the enabled camera of lowest depth; null when none.</summary>
     public Camera? MainCamera
