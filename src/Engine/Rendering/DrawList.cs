@@ -65,7 +65,7 @@ internal sealed class DrawList
             Material = material,
             Model = model,
             SortingOrder = sortingOrder,
-            Depth = Vector3.Dot(model.Translation - CameraPosition, CameraForward),
+            Depth = Vector3.Dot(Vector3.Transform(mesh.Bounds.Center, model) - CameraPosition, CameraForward),
             Sequence = _sequence++,
         };
         if (material.Shader.Blend == BlendMode.Opaque && material.RenderQueue < 2500)
