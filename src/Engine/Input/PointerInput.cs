@@ -19,14 +19,14 @@ public sealed class PointerInput
     private Vector2 _devicePosition;
     private bool _dispatching;
 
+    private readonly EngineHost _host;
+
     private PointerInput(EngineHost host)
     {
+        _host = host;
         host.FrameBegin += Poll;
         Device = host.HasWindow ? new RaylibPointerDevice() : null;
-        _host = host;
     }
-
-    private readonly EngineHost _host;
 
     /// <summary>The host's pointer, created (and hooked into FrameBegin) on first use.</summary>
     public static PointerInput Of(EngineHost host) => host.Services.GetOrAdd(() => new PointerInput(host));

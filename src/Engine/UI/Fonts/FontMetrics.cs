@@ -89,13 +89,11 @@ public sealed class FontMetrics
         int metricsCount = U16(data, hhea + 34);
         int glyphCount = U16(data, maxp + 4);
 
-        int Advance(int glyph) => U16(data, hmtx + 4 * Math.Min(glyph, metricsCount - 1));
-
         var glyphByCodepoint = ReadCmap(data, cmap);
         var advances = new Dictionary<int, int>(glyphByCodepoint.Count);
         foreach (var (codepoint, glyph) in glyphByCodepoint)
             if (glyph != 0 && glyph < glyphCount)
-                advances[codepoint] = Advance(glyph);
+                advances[codepoint] = U16(data, hmtx + 4 * Math.Min(glyph, metricsCount - 1));
         return new FontMetrics(unitsPerEm, ascender, descender, advances);
     }
 
