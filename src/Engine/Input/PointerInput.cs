@@ -54,50 +54,44 @@ public sealed class PointerInput
     /// </summary>
     public bool MultiTouchEnabled { get; set; }
 
-    /// <summary>Queues an event; it is delivered at the next poll (the next frame's FrameBegin), after the device's own.</summary>
+    /// <summary>Queues an event; it is delivered at the next poll (the next frame's FrameBegin), after what the device did that frame.</summary>
     public void Inject(PointerEventType type, Vector2 screenPosition)
     {
         _pending.Enqueue((type, screenPosition));
     }
 
-    /// <summary>Samples the device and delivers every queued event, in order. The host calls this in FrameBegin.</summary>
+    /// <summary>Samples the device, delivers what it did, then every queued injection in order. The host calls this in FrameBegin.</summary>
     public void Poll()
     {
         if (Device is null && _host.HasWindow)
             Device = new RaylibPointerDevice();
-        if (Device is not null && Device.Sample(out var held, out var position))
-            EnqueueDeviceChanges(held, position);
-        DeliverPending();
-    }
-
-    private void EnqueueDeviceChanges(bool held, Vector2 position)
-    {
-        if (held && !_deviceHeld)
-            _pending.Enqueue((PointerEventType.Down, position));
-        else if (held && position != _devicePosition)
-            _pending.Enqueue((PointerEventType.Move, position));
-        else if (!held && _deviceHeld)
-            _pending.Enqueue((PointerEventType.Up, position));
-        else if (!held && position != _devicePosition)
-            _pending.Enqueue((PointerEventType.Move, position)); // hover: only moves Position
-        _deviceHeld = held;
-        _devicePosition = position;
-    }
-
-    private void DeliverPending()
-    {
         if (_dispatching)
-            return; // an injection from inside a handler is delivered by the loop below
+            return;
         _dispatching = true;
         try
         {
-            while (_pending.TryDequeue(out var e))
+            if (Device is not null && Device.Sample(out var held, out var position))
+                ApplyDeviceChange(held, position);
+            while (_pending.TryDequeue(out var e)) // injections from inside a handler join this loop
                 Apply(e.Type, e.Position);
         }
         finally
         {
             _dispatching = false;
         }
+    }
+
+    private void ApplyDeviceChange(bool held, Vector2 position)
+    {
+        bool wasHeld = _deviceHeld, moved = position != _devicePosition;
+        _deviceHeld = held;
+        _devicePosition = position;
+        if (held && !wasHeld)
+            Apply(PointerEventType.Down, position);
+        else if (held != wasHeld)
+            Apply(PointerEventType.Up, position);
+        else if (moved)
+            Apply(PointerEventType.Move, position); // without a press this only moves Position (hover)
     }
 
     private void Apply(PointerEventType type, Vector2 position)

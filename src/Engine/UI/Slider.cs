@@ -36,16 +36,20 @@ public sealed class Slider : Graphic, IPointerDownHandler, IDragHandler
         color = new Vector4(0, 0, 0, 0); // the hit area; the looks are the fill and handle images
     }
 
+    /// <summary>
+    /// Kept within the range (and whole when asked) on every read, so a template may set the
+    /// value before or after the range.
+    /// </summary>
     public float Value
     {
-        get => _value;
+        get => Constrain(_value);
         set => Set(value, notify: true);
     }
 
     /// <summary>0 … 1 between <see cref="minValue"/> and <see cref="maxValue"/>.</summary>
     public float NormalizedValue
     {
-        get => maxValue == minValue ? 0f : Math.Clamp((_value - minValue) / (maxValue - minValue), 0f, 1f);
+        get => maxValue == minValue ? 0f : Math.Clamp((Value - minValue) / (maxValue - minValue), 0f, 1f);
         set => Value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
     }
 
@@ -55,7 +59,11 @@ public sealed class Slider : Graphic, IPointerDownHandler, IDragHandler
 
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
-    protected override void Start() => UpdateVisuals();
+    protected override void Start()
+    {
+        _value = Value;
+        UpdateVisuals();
+    }
 
     protected internal override void Draw()
     {
@@ -73,16 +81,21 @@ public sealed class Slider : Graphic, IPointerDownHandler, IDragHandler
 
     private void Set(float value, bool notify)
     {
-        float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
-        float v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
-        if (wholeNumbers)
-            v = MathF.Round(v);
-        if (v == _value)
+        float before = Value;
+        _value = value;
+        float after = Value;
+        if (after == before)
             return;
-        _value = v;
         UpdateVisuals();
         if (notify)
-            onValueChanged.Invoke(v);
+            onValueChanged.Invoke(after);
+    }
+
+    private float Constrain(float value)
+    {
+        float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
+        float v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+        return wholeNumbers ? MathF.Round(v) : v;
     }
 
     private void UpdateVisuals()

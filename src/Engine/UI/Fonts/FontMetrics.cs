@@ -12,13 +12,17 @@ public sealed class FontMetrics
 {
     private readonly Dictionary<int, int> _advanceByCodepoint;
 
-    private FontMetrics(int unitsPerEm, int ascender, int descender, Dictionary<int, int> advanceByCodepoint)
+    private FontMetrics(string familyName, int unitsPerEm, int ascender, int descender, Dictionary<int, int> advanceByCodepoint)
     {
+        FamilyName = familyName;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
         _advanceByCodepoint = advanceByCodepoint;
     }
+
+    /// <summary>The family name (name ID 1, Windows/Unicode record), empty when absent.</summary>
+    public string FamilyName { get; }
 
     public int UnitsPerEm { get; }
 
@@ -66,7 +70,7 @@ public sealed class FontMetrics
             throw new InvalidDataException("not an OpenType or TrueType font");
 
         int numTables = U16(data, 4);
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1;
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1, name = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -78,6 +82,7 @@ public sealed class FontMetrics
                 case "hmtx": hmtx = offset; break;
                 case "cmap": cmap = offset; break;
                 case "maxp": maxp = offset; break;
+                case "name": name = offset; break;
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || maxp < 0)
@@ -94,7 +99,20 @@ public sealed class FontMetrics
         foreach (var (codepoint, glyph) in glyphByCodepoint)
             if (glyph != 0 && glyph < glyphCount)
                 advances[codepoint] = U16(data, hmtx + 4 * Math.Min(glyph, metricsCount - 1));
-        return new FontMetrics(unitsPerEm, ascender, descender, advances);
+        return new FontMetrics(name >= 0 ? ReadFamilyName(data, name) : "", unitsPerEm, ascender, descender, advances);
+    }
+
+    private static string ReadFamilyName(ReadOnlySpan<byte> data, int name)
+    {
+        int count = U16(data, name + 2);
+        int strings = name + U16(data, name + 4);
+        for (int i = 0; i < count; i++)
+        {
+            int rec = name + 6 + i * 12;
+            if (U16(data, rec) == 3 && U16(data, rec + 6) == 1)
+                return System.Text.Encoding.BigEndianUnicode.GetString(data.Slice(strings + U16(data, rec + 10), U16(data, rec + 8)));
+        }
+        return "";
     }
 
     // Prefers the full-repertoire Unicode subtable (format 12), else the BMP one (format 4).
