@@ -1,6 +1,17 @@
+using Engine.Diagnostics;
+using Engine.Storage;
+
 namespace Lassoline;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parser = new LaunchOptionsParser(GameLauncher.Run, (dataDir, count) =>
+        {
+            Log.AddSink(new ConsoleLogSink());
+            return StoreSoak.Run(DataDirectory.Resolve(dataDir), count, Console.Out);
+        });
+        return parser.Invoke(args, Console.Out, Console.Error);
+    }
 }

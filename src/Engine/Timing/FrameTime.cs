@@ -1,0 +1,79 @@
+namespace Engine.Timing;
+
+/// <summary>
+/// The clock of one host. Seconds throughout. Inside a fixed step <see cref="DeltaTime"/>
+/// reads the fixed step length, as the physics and the fixed hooks expect.
+/// </summary>
+public sealed class FrameTime
+{
+    private float _timeScale = 1f;
+    private float _frameDelta;
+
+    /// <summary>Length of a fixed step in scaled seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Longest scaled time one frame may account for; a longer stall is dropped, bounding the fixed-step catch-up.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be a finite number ≥ 0.");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Scaled seconds of this frame (the fixed step length inside a fixed step).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
+
+    /// <summary>Real seconds of this frame, unaffected by the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the host started (the fixed-step time inside a fixed step).</summary>
+    public float TimeSinceStart => InFixedStep ? FixedTime : FrameStartTime;
+
+    public float UnscaledTimeSinceStart { get; private set; }
+
+    /// <summary>Scaled time at which the current (or last) fixed step began.</summary>
+    public float FixedTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Frames per second the window aims for; 0 = unlimited.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    private float FrameStartTime { get; set; }
+
+    private float _fixedAccumulator;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
+            unscaledDelta = 0f;
+        UnscaledDeltaTime = unscaledDelta;
+        UnscaledTimeSinceStart += unscaledDelta;
+        _frameDelta = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
+        FrameStartTime += _frameDelta;
+        FrameCount++;
+        _fixedAccumulator += _frameDelta;
+    }
+
+    /// <summary>True while a fixed step is owed; advances the fixed clock by one step.</summary>
+    internal bool TryBeginFixedStep()
+    {
+        // A tiny epsilon so that 0.02 + 0.02 + … lands exactly where 1/60 frames say it should.
+        if (_fixedAccumulator + 1e-6f < FixedDeltaTime || FixedDeltaTime <= 0f)
+            return false;
+        _fixedAccumulator -= FixedDeltaTime;
+        FixedTime += FixedDeltaTime;
+        InFixedStep = true;
+        return true;
+    }
+
+    internal void EndFixedStep() => InFixedStep = false;
+}

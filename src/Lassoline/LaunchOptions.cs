@@ -1,0 +1,56 @@
+namespace Lassoline;
+
+/// <summary>
+/// Everything the command line can ask of one run. Options are declared, parsed and checked in
+/// <see cref="LaunchOptionsParser"/>; a new option goes there and here, nowhere else.
+/// </summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Progress store, log and analytics folder; null for the usual resolution (environment, then per-user folder).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>No window: fixed 1/60 s frames, as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of game clock (unscaled frame time, not wall time); null runs until the game quits.</summary>
+    public float? MaxSeconds { get; init; }
+
+    /// <summary>Seed of all game randomness; null picks one and logs it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Level index to play from (stored like any progress).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Remote settings file for the publisher stand-in.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>How the publisher stand-in shows ads: "simulated", "instant" or "off".</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>JSON report written at exit.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>Timed pointer events to play.</summary>
+    public string? Script { get; init; }
+
+    /// <summary>Window captures to save, each at a game-clock time after start-up.</summary>
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+
+    /// <summary>Window size in pixels; null for the default 540×960.</summary>
+    public WindowSize? Window { get; init; }
+
+    /// <summary>Play each level with its authored solution.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Number of levels to play in a row (a win goes on to the next level).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Options given that this build parses but does not act on yet.</summary>
+    public IReadOnlyList<string> NotYetSupported { get; init; } = [];
+}
+
+/// <summary>"FILE@T": save the window to <paramref name="Path"/> at <paramref name="Seconds"/> of game clock.</summary>
+public sealed record ScreenshotRequest(string Path, float Seconds);
+
+/// <summary>"WIDTHxHEIGHT" in pixels.</summary>
+public sealed record WindowSize(int Width, int Height);

@@ -1,0 +1,215 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Lassoline;
+
+/// <summary>
+/// The one place where command-line options are declared, checked and turned into
+/// <see cref="LaunchOptions"/>. An option this build does not act on yet still parses, stays out
+/// of --help and is reported as ignored; add its name to <see cref="Supported"/> when it works.
+/// </summary>
+public sealed class LaunchOptionsParser
+{
+    /// <summary>Options this build acts on; only these are listed by --help.</summary>
+    public static readonly IReadOnlySet<string> Supported = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "--data-dir", "--headless", "--max-seconds", "--seed",
+    };
+
+    public static readonly IReadOnlyList<string> AdsModes = ["simulated", "instant", "off"];
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Folder for the progress store, the log and analytics.jsonl (default: $LASSOLINE_DATA_DIR, else the per-user data folder)",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "No window: fixed 1/60 s frames, as fast as possible",
+    };
+
+    private readonly Option<float?> _maxSeconds = new("--max-seconds")
+    {
+        Description = "Stop after T seconds of game time",
+        HelpName = "T",
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed of all game randomness (default: a new one, written to the log)",
+        HelpName = "S",
+    };
+
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Play from level index N (stored like any progress)",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _remoteConfig = new("--remote-config")
+    {
+        Description = "Remote settings for the publisher stand-in",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _ads = new("--ads")
+    {
+        Description = "How ads are shown: simulated, instant or off",
+        HelpName = "simulated|instant|off",
+    };
+
+    private readonly Option<string?> _report = new("--report")
+    {
+        Description = "Write a JSON report of the levels played at exit",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _script = new("--script")
+    {
+        Description = "Play the timed pointer events of a JSON script",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<ScreenshotRequest[]> _screenshot = new("--screenshot")
+    {
+        Description = "Save the window at T seconds of game time after start-up (repeatable)",
+        HelpName = "FILE@T",
+        CustomParser = ParseScreenshots,
+    };
+
+    private readonly Option<WindowSize?> _window = new("--window")
+    {
+        Description = "Window size in pixels (default 540x960)",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = ParseWindowSize,
+    };
+
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "Play each level with its authored solution",
+    };
+
+    private readonly Option<int?> _levels = new("--levels")
+    {
+        Description = "Play K levels in a row (a win goes on to the next level)",
+        HelpName = "K",
+    };
+
+    private readonly Option<int?> _soakCount = new("--count")
+    {
+        Description = "Stop after this many writes (default: write until killed)",
+    };
+
+    /// <param name="play">Runs the game with the options read; answers the exit code.</param>
+    /// <param name="storeSoak">The hidden store-soak command (data directory, write count); answers the exit code.</param>
+    public LaunchOptionsParser(Func<LaunchOptions, int> play, Func<string?, int?, int> storeSoak)
+    {
+        Root = new RootCommand("Lassoline: catch the big balls in a loop, then steer the small ones into the cup.");
+        Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
+            _screenshot, _window, _autoplay, _levels];
+        foreach (var option in all)
+        {
+            option.Hidden = !Supported.Contains(option.Name);
+            Root.Options.Add(option);
+        }
+
+        _maxSeconds.Validators.Add(r => Check(r, _maxSeconds, v => v is > 0f && float.IsFinite(v.Value), "must be a positive number of seconds"));
+        _level.Validators.Add(r => Check(r, _level, v => v >= 0, "must be 0 or more"));
+        _levels.Validators.Add(r => Check(r, _levels, v => v >= 1, "must be 1 or more"));
+        _ads.Validators.Add(r => Check(r, _ads, v => v != null && AdsModes.Contains(v), "must be one of " + string.Join(", ", AdsModes)));
+        Root.SetAction(result => play(Read(result)));
+
+        // A writer that tests kill at random moments to prove that saved progress survives; not for players.
+        var soak = new Command("store-soak", "Write to the progress store in a loop, printing each value once it is saved") { Hidden = true };
+        soak.Options.Add(_soakCount);
+        soak.SetAction(result => storeSoak(result.GetValue(_dataDir), result.GetValue(_soakCount)));
+        Root.Subcommands.Add(soak);
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Parses and runs: the game, --help, or the errors with exit code 1.</summary>
+    public int Invoke(string[] args, TextWriter output, TextWriter error) =>
+        Root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+
+    /// <summary>The options of a successful parse of the root command.</summary>
+    public LaunchOptions Read(ParseResult result)
+    {
+        var given = Root.Options
+            .Where(o => o.Hidden && result.GetResult(o) is { Implicit: false })
+            .Select(o => o.Name)
+            .ToList();
+        return new LaunchOptions
+        {
+            DataDir = result.GetValue(_dataDir),
+            Headless = result.GetValue(_headless),
+            MaxSeconds = result.GetValue(_maxSeconds),
+            Seed = result.GetValue(_seed),
+            Level = result.GetValue(_level),
+            RemoteConfig = result.GetValue(_remoteConfig),
+            Ads = result.GetValue(_ads),
+            Report = result.GetValue(_report),
+            Script = result.GetValue(_script),
+            Screenshots = result.GetValue(_screenshot) ?? [],
+            Window = result.GetValue(_window),
+            Autoplay = result.GetValue(_autoplay),
+            Levels = result.GetValue(_levels),
+            NotYetSupported = given,
+        };
+    }
+
+    private static void Check<T>(OptionResult result, Option<T> option, Func<T?, bool> valid, string rule)
+    {
+        if (result.Tokens.Count == 0)
+            return;
+        T? value;
+        try
+        {
+            value = result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return; // not a number at all: the parser reports that itself
+        }
+        if (!valid(value))
+            result.AddError($"{option.Name} {rule}.");
+    }
+
+    private static ScreenshotRequest[] ParseScreenshots(ArgumentResult result)
+    {
+        var requests = new List<ScreenshotRequest>();
+        foreach (var token in result.Tokens)
+        {
+            var at = token.Value.LastIndexOf('@');
+            if (at > 0
+                && float.TryParse(token.Value.AsSpan(at + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                && seconds >= 0f && float.IsFinite(seconds))
+            {
+                requests.Add(new ScreenshotRequest(token.Value[..at], seconds));
+            }
+            else
+            {
+                result.AddError($"--screenshot wants FILE@T with T in seconds, not \"{token.Value}\".");
+            }
+        }
+        return [.. requests];
+    }
+
+    private static WindowSize? ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width > 0 && height > 0)
+        {
+            return new WindowSize(width, height);
+        }
+        result.AddError($"--window wants WIDTHxHEIGHT in pixels, not \"{text}\".");
+        return null;
+    }
+}

@@ -1,0 +1,93 @@
+using Engine.Diagnostics;
+using Engine.Tests.Storage;
+
+namespace Engine.Tests.Diagnostics;
+
+public class LogSinkTests
+{
+    [Fact]
+    public void Console_sink_sends_errors_to_the_error_stream_and_the_rest_to_output()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var sink = new ConsoleLogSink(output, error);
+
+        sink.Write(LogLevel.Normal, "level 3 loaded");
+        sink.Write(LogLevel.Error, "No lasso chunk at path X");
+
+        Assert.Equal("level 3 loaded" + Environment.NewLine, output.ToString());
+        Assert.Equal("No lasso chunk at path X" + Environment.NewLine, error.ToString());
+    }
+
+    [Fact]
+    public void File_sink_has_each_line_on_disk_as_soon_as_it_is_written_and_appends_across_runs()
+    {
+        using var dir = new TempDataDirectory();
+        using (var first = FileLogSink.Open(dir.Path)!)
+        {
+            first.Write(LogLevel.Normal, "first run");
+            // Read while the sink is still open: nothing may wait in a buffer.
+            Assert.EndsWith("info  first run", ReadLines(first.FilePath).Single());
+        }
+
+        using var second = FileLogSink.Open(dir.Path)!;
+        second.Write(LogLevel.Error, "second run failed");
+        var lines = ReadLines(second.FilePath);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("info  first run", lines[0]);
+        Assert.EndsWith("error second run failed", lines[1]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", lines[1]);
+    }
+
+    [Fact]
+    public void Two_writers_on_one_log_file_keep_every_line()
+    {
+        using var dir = new TempDataDirectory();
+        using var a = FileLogSink.Open(dir.Path)!;
+        using var b = FileLogSink.Open(dir.Path)!;
+        for (var i = 0; i < 50; i++)
+        {
+            a.Write(LogLevel.Normal, $"a{i}");
+            b.Write(LogLevel.Normal, $"b{i}");
+        }
+
+        var lines = ReadLines(a.FilePath);
+        Assert.Equal(100, lines.Length);
+        Assert.Equal(50, lines.Count(l => l.Contains(" a", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void File_sink_that_cannot_be_opened_says_so_and_gives_null()
+    {
+        using var dir = new TempDataDirectory();
+        var blocker = dir.File("file");
+        File.WriteAllText(blocker, "");
+
+        using var log = Log.Capture();
+        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs")));
+        Assert.Contains(log.Errors, e => e.Contains(blocker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Lines_written_to_the_log_reach_an_attached_file_sink_until_it_is_removed()
+    {
+        using var dir = new TempDataDirectory();
+        using var sink = FileLogSink.Open(dir.Path)!;
+        var marker = Guid.NewGuid().ToString("N");
+
+        Log.AddSink(sink);
+        Log.Error($"{marker} attached");
+        Log.RemoveSink(sink);
+        Log.Error($"{marker} removed");
+
+        var mine = ReadLines(sink.FilePath).Where(l => l.Contains(marker, StringComparison.Ordinal)).ToArray();
+        Assert.EndsWith($"error {marker} attached", Assert.Single(mine));
+    }
+
+    private static string[] ReadLines(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
