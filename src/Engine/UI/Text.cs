@@ -13,6 +13,9 @@ public sealed class Text : Graphic
 {
     public string text = "";
 
+    /// <summary>Resource path of the font without extension ("Fonts/LassolineSans"); empty = the host's default UI font.</summary>
+    public string fontResource = "";
+
     /// <summary>Em size in canvas units: a Chinese character is about this tall.</summary>
     public float fontSize = 40f;
 
@@ -28,11 +31,11 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
-    /// <summary>A font given by code; null = the host's default UI font.</summary>
+    /// <summary>A font given by code; wins over <see cref="fontResource"/>.</summary>
     [Runtime]
     public UiFont? Font { get; set; }
 
-    public UiFont ResolvedFont => Font ?? FontLibrary.Of(Host).Default;
+    public UiFont ResolvedFont => Font ?? (fontResource.Length > 0 ? FontLibrary.Of(Host).Get(fontResource) : FontLibrary.Of(Host).Default);
 
     /// <summary>Size of the laid-out text in canvas units.</summary>
     public Vector2 PreferredSize
@@ -114,6 +117,6 @@ public sealed class Text : Graphic
         var tint = UiPainter.ToColor(colour);
         foreach (var (line, topLeft, pixelSize, rotation) in LayoutOnScreen())
             if (line.Length > 0 && pixelSize >= 1f)
-                font.DrawLine(line, topLeft, Vector2.Zero, MathF.Abs(rotation) < 0.01f ? 0f : rotation, pixelSize, tint);
+                font.DrawLine(line, topLeft, MathF.Abs(rotation) < 0.01f ? 0f : rotation, pixelSize, tint);
     }
 }

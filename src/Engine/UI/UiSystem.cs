@@ -20,10 +20,17 @@ public sealed class UiSystem
 {
     public const int DrawOrder = 100;
 
+    private static readonly Comparison<(Canvas Canvas, long Seq)> CanvasOrder = (a, b) =>
+        a.Canvas.sortOrder != b.Canvas.sortOrder ? a.Canvas.sortOrder.CompareTo(b.Canvas.sortOrder) : a.Seq.CompareTo(b.Seq);
+
+    private static readonly Comparison<(InputSurface Surface, long Seq)> SurfaceOrder = (a, b) =>
+        a.Surface.sortOrder != b.Surface.sortOrder ? a.Surface.sortOrder.CompareTo(b.Surface.sortOrder) : a.Seq.CompareTo(b.Seq);
+
     private readonly EngineHost _host;
     private readonly List<(Canvas Canvas, long Seq)> _canvases = [];
     private readonly List<(InputSurface Surface, long Seq)> _surfaces = [];
     private readonly List<Graphic> _order = [];
+    private readonly List<Graphic> _drawing = [];
     private readonly PointerEventData _event = new();
     private long _seq;
     private GameObject? _downTarget, _dragTarget, _upTarget, _clickTarget;
@@ -63,14 +70,14 @@ public sealed class UiSystem
     public IReadOnlyList<Graphic> CollectDrawOrder()
     {
         _order.Clear();
-        var surfaces = _surfaces.Where(e => IsLive(e.Surface) && e.Surface.RectTransform.RootCanvas is null)
-            .OrderBy(e => e.Surface.sortOrder).ThenBy(e => e.Seq);
-        foreach (var (surface, _) in surfaces)
-            _order.Add(surface);
-        var canvases = _canvases.Where(e => IsLive(e.Canvas) && e.Canvas.IsRoot)
-            .OrderBy(e => e.Canvas.sortOrder).ThenBy(e => e.Seq).ToList();
-        foreach (var (canvas, _) in canvases)
-            Collect(canvas.Transform);
+        _surfaces.Sort(SurfaceOrder);
+        foreach (var (surface, _) in _surfaces)
+            if (IsLive(surface) && surface.RectTransform.RootCanvas is null)
+                _order.Add(surface);
+        _canvases.Sort(CanvasOrder);
+        foreach (var (canvas, _) in _canvases)
+            if (IsLive(canvas) && canvas.IsRoot)
+                Collect(canvas.Transform);
         return _order;
     }
 
@@ -116,7 +123,7 @@ public sealed class UiSystem
     {
         if (_dragTarget == null)
             return;
-        var data = Prepare(e, hit: null);
+        var data = Prepare(e, RaycastTopmost(e.Position)?.GameObject);
         Execute<IDragHandler>(_dragTarget, h => h.OnDrag(data));
     }
 
@@ -165,7 +172,9 @@ public sealed class UiSystem
     {
         if (!_host.HasWindow)
             return;
-        foreach (var g in CollectDrawOrder().ToArray())
+        _drawing.Clear();
+        _drawing.AddRange(CollectDrawOrder()); // a draw may not change the tree, but keep the pass safe if it does
+        foreach (var g in _drawing)
             g.Draw();
     }
 }
