@@ -1,0 +1,14 @@
+namespace Services.Orvex;
+
+/// <summary>How the stand-in answers ad requests (<c>--ads</c>).</summary>
+public enum AdsMode
+{
+    /// <summary>Ads are shown as overlays that close after their time or by the close button.</summary>
+    Simulated,
+
+    /// <summary>Every ad is shown and closed at once; rewarded ads earn their reward.</summary>
+    Instant,
+
+    /// <summary>No ad is ever shown; rewarded ads are never available.</summary>
+    Off,
+}
