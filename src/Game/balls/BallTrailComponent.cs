@@ -18,7 +18,7 @@ public sealed class BallTrailComponent : Component
     public static readonly int LightColor = ShaderProperty.LightColor;
 
     public TrailRenderer? trail;
-    public new Rigidbody2D? rigidbody;
+    public Rigidbody2D? rigidbody;
 
     private float _defaultTime;
     private bool _forcePaused;

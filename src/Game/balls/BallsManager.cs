@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common;
 using Core;
+using Engine.Content;
 using Engine.Scenes;
 using Levels;
 
@@ -71,6 +72,9 @@ public sealed class BallsManager : Component
         Add(ball);
         return ball;
     }
+
+    private Prefab<SmallBall> RequireTemplate() =>
+        template ?? throw new InvalidOperationException($"{nameof(BallsManager)} on '{Name}' has no small-ball template.");
 
     /// <summary>Destroys the object's ball if it is an active one; anything else is left alone.</summary>
     public void DestroyBall(GameObject obj)

@@ -33,7 +33,7 @@ public sealed class BigBall : Component
     public event Action? OnInsideLassoEvent;
     public event Action? OnFinalEvent;
 
-    public new CircleCollider2D? collider;
+    public CircleCollider2D? collider;
     public MeshRenderer? meshRenderer;
     public Template? splashTemplate0;
     public Template? splashTemplate1;

@@ -23,7 +23,7 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
     public BallTrailComponent? trail;
     public Template? splashTemplate0;
     public Template? splashTemplate1;
-    public new Collider2D? collider;
+    public Collider2D? collider;
 
     /// <summary>The layer the ball returns to after a temporary layer change.</summary>
     [Runtime]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Balls;
 using Core;
+using Engine.Content;
 using Engine.Scenes;
 using Finish;
 
