@@ -11,37 +11,37 @@ namespace Engine.Tweening;
 public static class TransformTweens
 {
     /// <summary>Moves the world position.</summary>
-    public static Tweener<Vector3> MoveTo(this Transform transform, Vector3 target, float duration) =>
+    public static ValueTween<Vector3> MoveTo(this Transform transform, Vector3 target, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.Position, v => transform.Position = v, target, duration));
 
-    public static Tweener<float> MoveXTo(this Transform transform, float x, float duration) =>
+    public static ValueTween<float> MoveXTo(this Transform transform, float x, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.Position.X, v => transform.Position = transform.Position with { X = v }, x, duration));
 
-    public static Tweener<float> MoveYTo(this Transform transform, float y, float duration) =>
+    public static ValueTween<float> MoveYTo(this Transform transform, float y, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.Position.Y, v => transform.Position = transform.Position with { Y = v }, y, duration));
 
-    public static Tweener<float> MoveZTo(this Transform transform, float z, float duration) =>
+    public static ValueTween<float> MoveZTo(this Transform transform, float z, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.Position.Z, v => transform.Position = transform.Position with { Z = v }, z, duration));
 
     /// <summary>Moves the position relative to the parent.</summary>
-    public static Tweener<Vector3> LocalMoveTo(this Transform transform, Vector3 target, float duration) =>
+    public static ValueTween<Vector3> LocalMoveTo(this Transform transform, Vector3 target, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.LocalPosition, v => transform.LocalPosition = v, target, duration));
 
-    public static Tweener<float> LocalMoveXTo(this Transform transform, float x, float duration) =>
+    public static ValueTween<float> LocalMoveXTo(this Transform transform, float x, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.LocalPosition.X, v => transform.LocalPosition = transform.LocalPosition with { X = v }, x, duration));
 
-    public static Tweener<float> LocalMoveYTo(this Transform transform, float y, float duration) =>
+    public static ValueTween<float> LocalMoveYTo(this Transform transform, float y, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.LocalPosition.Y, v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, duration));
 
-    public static Tweener<float> LocalMoveZTo(this Transform transform, float z, float duration) =>
+    public static ValueTween<float> LocalMoveZTo(this Transform transform, float z, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.LocalPosition.Z, v => transform.LocalPosition = transform.LocalPosition with { Z = v }, z, duration));
 
     /// <summary>Scales the local scale.</summary>
-    public static Tweener<Vector3> ScaleTo(this Transform transform, Vector3 target, float duration) =>
+    public static ValueTween<Vector3> ScaleTo(this Transform transform, Vector3 target, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.LocalScale, v => transform.LocalScale = v, target, duration));
 
     /// <summary>Scales the local scale to (s, s, s).</summary>
-    public static Tweener<Vector3> ScaleTo(this Transform transform, float uniform, float duration) =>
+    public static ValueTween<Vector3> ScaleTo(this Transform transform, float uniform, float duration) =>
         transform.ScaleTo(new Vector3(uniform), duration);
 
     /// <summary>Turns the local rotation to Euler angles in degrees.</summary>
@@ -54,11 +54,11 @@ public static class TransformTweens
     }
 
     /// <summary>Turns the local rotation the shorter way to <paramref name="target"/>.</summary>
-    public static Tweener<Quaternion> LocalRotateTo(this Transform transform, Quaternion target, float duration) =>
+    public static ValueTween<Quaternion> LocalRotateTo(this Transform transform, Quaternion target, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.LocalRotation, v => transform.LocalRotation = v, target, duration));
 
     /// <summary>Turns the world rotation the shorter way to <paramref name="target"/>.</summary>
-    public static Tweener<Quaternion> RotateTo(this Transform transform, Quaternion target, float duration) =>
+    public static ValueTween<Quaternion> RotateTo(this Transform transform, Quaternion target, float duration) =>
         Bind(transform, Manager(transform).To(() => transform.Rotation, v => transform.Rotation = v, target, duration));
 
     /// <summary>
@@ -67,22 +67,22 @@ public static class TransformTweens
     /// <param name="strength">largest offset on each axis, world units of the parent's space</param>
     /// <param name="vibrato">direction changes per second</param>
     /// <param name="randomness">degrees, 0..180</param>
-    public static ShakeTweener ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+    public static ShakeTween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Bind(transform, Manager(transform).Shake(
             () => transform.LocalPosition,
             v => transform.LocalPosition = v,
             new ShakeSettings(duration, strength, vibrato, randomness, snapping, fadeOut)));
 
-    public static ShakeTweener ShakePosition(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+    public static ShakeTween ShakePosition(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         transform.ShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
     /// <summary>Moves the world position from where it is through <paramref name="waypoints"/> along a Catmull-Rom curve.</summary>
     /// <param name="resolution">samples per curve segment when measuring it</param>
-    public static PathTweener PathTo(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, int resolution = 10) =>
+    public static PathTween PathTo(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, int resolution = 10) =>
         Bind(transform, Manager(transform).Path(() => transform.Position, v => transform.Position = v, waypoints, duration, resolution));
 
     /// <summary>As <see cref="PathTo"/>, with waypoints in the parent's space.</summary>
-    public static PathTweener LocalPathTo(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, int resolution = 10) =>
+    public static PathTween LocalPathTo(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, int resolution = 10) =>
         Bind(transform, Manager(transform).Path(() => transform.LocalPosition, v => transform.LocalPosition = v, waypoints, duration, resolution));
 
     /// <summary>The manager of the host that runs this transform's scene.</summary>

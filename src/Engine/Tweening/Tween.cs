@@ -87,7 +87,7 @@ public abstract class Tween
 
     internal Action? UpdateCallback { get; set; }
 
-    internal Action? StepCompleteCallback { get; set; }
+    internal Action? LoopCompleteCallback { get; set; }
 
     internal Action? CompleteCallback { get; set; }
 
@@ -198,7 +198,7 @@ public abstract class Tween
             {
                 RenderCycle(_cycleTime, d, d);
                 if (IsKilled) return;
-                StepCompleteCallback?.Invoke();
+                LoopCompleteCallback?.Invoke();
                 if (IsKilled) return;
                 _loop++;
                 _cycleTime = _loopType == LoopType.Restart ? -1f : 0f;
@@ -274,7 +274,7 @@ public abstract class Tween
         }
         if (IsComplete) return;
         IsComplete = true;
-        StepCompleteCallback?.Invoke();
+        LoopCompleteCallback?.Invoke();
         if (IsKilled) return;
         CompleteCallback?.Invoke();
     }

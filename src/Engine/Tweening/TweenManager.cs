@@ -92,46 +92,46 @@ public sealed class TweenManager
         _active.RemoveAll(static t => !IsRoot(t));
     }
 
-    public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Register(new Tweener<float>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Register(new ValueTween<float>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
 
-    public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Register(new Tweener<Vector2>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Register(new ValueTween<Vector2>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
 
-    public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Register(new Tweener<Vector3>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Register(new ValueTween<Vector3>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
 
     /// <summary>Vectors of four, colours included (red, green, blue, alpha in 0..1).</summary>
-    public Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
-        Register(new Tweener<Vector4>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
+    public ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
+        Register(new ValueTween<Vector4>(this, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
 
     /// <summary>Rotations along the shorter arc.</summary>
-    public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Register(new Tweener<Quaternion>(this, getter, setter, end, duration, static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t))));
+    public ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Register(new ValueTween<Quaternion>(this, getter, setter, end, duration, static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t))));
 
     /// <summary>Any value type with the caller's interpolation (called with eased progress, which may overshoot 0..1).</summary>
-    public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate)
+    public ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate)
         where T : struct
     {
         ArgumentNullException.ThrowIfNull(interpolate);
-        return Register(new Tweener<T>(this, getter, setter, end, duration, interpolate));
+        return Register(new ValueTween<T>(this, getter, setter, end, duration, interpolate));
     }
 
     /// <summary>A float from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> on every update.</summary>
-    public Tweener<float> Value(float from, float to, float duration, Action<float> onValue) =>
-        Register(new Tweener<float>(this, null, onValue, to, duration, static (a, b, t) => a + (b - a) * t)).From(from);
+    public ValueTween<float> Value(float from, float to, float duration, Action<float> onValue) =>
+        Register(new ValueTween<float>(this, null, onValue, to, duration, static (a, b, t) => a + (b - a) * t)).From(from);
 
     public Sequence Sequence() => Register(new Sequence(this));
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/>.</summary>
     public Sequence DelayedCall(float seconds, Action callback) => Sequence().AppendInterval(seconds).AppendCallback(callback);
 
-    public ShakeTweener Shake(Func<Vector3> getter, Action<Vector3> setter, ShakeSettings settings) =>
-        Register(new ShakeTweener(this, getter, setter, settings));
+    public ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, ShakeSettings settings) =>
+        Register(new ShakeTween(this, getter, setter, settings));
 
     /// <param name="resolution">samples per curve segment when measuring the curve</param>
-    public PathTweener Path(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration, int resolution = 10) =>
-        Register(new PathTweener(this, getter, setter, waypoints, duration, resolution));
+    public PathTween Path(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration, int resolution = 10) =>
+        Register(new PathTween(this, getter, setter, waypoints, duration, resolution));
 
     /// <summary>Kills every tween whose target or id equals <paramref name="targetOrId"/>; returns how many.</summary>
     public int Kill(object targetOrId, bool complete = false)

@@ -88,10 +88,10 @@ public static class TweenSettings
     }
 
     /// <summary>Runs at the end of every cycle, the last one included.</summary>
-    public static T OnStepComplete<T>(this T tween, Action? callback)
+    public static T OnLoopComplete<T>(this T tween, Action? callback)
         where T : Tween
     {
-        tween.StepCompleteCallback = callback;
+        tween.LoopCompleteCallback = callback;
         return tween;
     }
 

@@ -162,4 +162,47 @@ public class SequenceTests
         clock.Run(0.75f);
         Assert.Equal(0.5f, x, 3);
     }
+
+    [Fact]
+    public void Killing_a_sequence_of_shakes_with_completion_settles_every_piece_at_rest()
+    {
+        var clock = new TweenClock();
+        TweenManager m = clock.Manager;
+        var pieces = new System.Numerics.Vector3[3];
+        var rest = new System.Numerics.Vector3[] { new(0, 0, 0), new(1, 0, 0), new(2, 0, 0) };
+        Array.Copy(rest, pieces, 3);
+        var settings = new ShakeSettings(0.3f, new System.Numerics.Vector3(0.5f));
+        Sequence hit = m.Sequence();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            int k = i;
+            hit.Join(m.Shake(() => pieces[k], v => pieces[k] = v, settings));
+        }
+        clock.Run(0.1f);
+        Assert.NotEqual(rest, pieces);
+
+        hit.Kill(complete: true);
+        Assert.Equal(rest, pieces);
+    }
+
+    [Fact]
+    public void A_sequence_nested_in_another_follows_the_outer_timeline()
+    {
+        var clock = new TweenClock();
+        TweenManager m = clock.Manager;
+        float x = 0f;
+        var marks = new List<(string, float)>();
+        Sequence inner = m.Sequence()
+            .Append(m.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => marks.Add(("inner", clock.Now)));
+        m.Sequence().AppendInterval(0.5f).Append(inner).SetLoops(2).OnComplete(() => marks.Add(("outer", clock.Now)));
+
+        clock.Run(0.75f);
+        Assert.Equal(0.5f, x, 3);
+        clock.Run(1.5f);
+        Assert.Equal(["inner", "inner", "outer"], marks.Select(mk => mk.Item1));
+        Assert.Equal(1f, marks[0].Item2, 2);
+        Assert.Equal(2f, marks[1].Item2, 2);
+        Assert.Equal(2f, marks[2].Item2, 2);
+    }
 }

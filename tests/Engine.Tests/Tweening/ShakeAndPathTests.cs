@@ -40,7 +40,7 @@ public class ShakeAndPathTests
     {
         var clock = new TweenClock();
         Vector3 position = Origin;
-        ShakeTweener shake = clock.Manager.Shake(() => position, v => position = v, new ShakeSettings(0.3f, new Vector3(2f, 2f, 0f)));
+        ShakeTween shake = clock.Manager.Shake(() => position, v => position = v, new ShakeSettings(0.3f, new Vector3(2f, 2f, 0f)));
         clock.Run(0.1f);
         Assert.NotEqual(Origin, position);
         shake.Kill(complete: true);

@@ -77,7 +77,7 @@ public class TweenTests
         clock.Manager.To(() => value, v => value = v, 1f, 1f)
             .SetEase(Ease.Linear)
             .SetLoops(3, LoopType.Yoyo)
-            .OnStepComplete(() => steps++)
+            .OnLoopComplete(() => steps++)
             .OnComplete(() => completed = true);
 
         clock.Tick(0.5f);

@@ -12,3 +12,15 @@ public enum AdsMode
     /// <summary>No ad is ever shown; rewarded ads are never available.</summary>
     Off,
 }
+
+public static class AdsModes
+{
+    /// <summary>The mode named on the command line ("simulated", "instant", "off"); none: simulated. Unknown names are null.</summary>
+    public static AdsMode? Parse(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        null or "" or "simulated" => AdsMode.Simulated,
+        "instant" => AdsMode.Instant,
+        "off" => AdsMode.Off,
+        _ => null,
+    };
+}

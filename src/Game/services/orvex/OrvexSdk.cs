@@ -14,14 +14,13 @@ public sealed class OrvexSdk : IDisposable
 {
     private static OrvexSdk? _instance;
 
-    private static readonly OrvexGameConfig Defaults = new();
-
     private readonly Func<double> _clock;
     private readonly AnalyticsJournal? _journal;
     private readonly string? _remoteConfigPath;
     private double _startTime;
     private bool _initializationReported;
-    private OrvexGameConfig _fetched = Defaults;
+    private readonly OrvexGameConfig _defaults = new();
+    private OrvexGameConfig _fetched = new();
     private Action? _interstitialClosed;
     private Action<bool>? _rewardedClosed;
 
@@ -107,7 +106,7 @@ public sealed class OrvexSdk : IDisposable
     }
 
     /// <summary>The remote settings; their defaults until start-up is complete. Read-only.</summary>
-    public OrvexGameConfig GetGameConfig() => IsInitialized ? _fetched : Defaults;
+    public OrvexGameConfig GetGameConfig() => IsInitialized ? _fetched : _defaults;
 
     /// <summary>Closes a simulated ad whose time is up. Called once per frame.</summary>
     public void Update()

@@ -4,7 +4,7 @@ namespace Engine.Tweening;
 /// A tween of one value reached through a getter and a setter, from its value at the start (or
 /// a given start value) to an end value, with the tween's ease.
 /// </summary>
-public sealed class Tweener<T> : Tween
+public sealed class ValueTween<T> : Tween
     where T : struct
 {
     private readonly Func<T>? _getter;
@@ -14,7 +14,7 @@ public sealed class Tweener<T> : Tween
     private T _start;
     private bool _hasStart;
 
-    internal Tweener(TweenManager manager, Func<T>? getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate)
+    internal ValueTween(TweenManager manager, Func<T>? getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate)
         : base(manager)
     {
         ArgumentNullException.ThrowIfNull(setter);
@@ -34,7 +34,7 @@ public sealed class Tweener<T> : Tween
     public T Start => _start;
 
     /// <summary>Starts from <paramref name="start"/> instead of the value read when the tween starts.</summary>
-    public Tweener<T> From(T start)
+    public ValueTween<T> From(T start)
     {
         _start = start;
         _hasStart = true;

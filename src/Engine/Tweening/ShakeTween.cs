@@ -8,7 +8,7 @@ namespace Engine.Tweening;
 /// up to <c>randomness</c> degrees from the opposite direction, and ends on the start value.
 /// With fade-out the offsets shrink linearly to nothing.
 /// </summary>
-public sealed class ShakeTweener : Tween
+public sealed class ShakeTween : Tween
 {
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
@@ -16,12 +16,12 @@ public sealed class ShakeTweener : Tween
     private Vector3 _origin;
     private Vector3[] _offsets = [];
 
-    internal ShakeTweener(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, ShakeSettings settings)
+    internal ShakeTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, ShakeSettings settings)
         : base(manager)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        Tweener<float>.CheckDuration(settings.Duration);
+        ValueTween<float>.CheckDuration(settings.Duration);
         if (settings.Vibrato < 1)
             throw new ArgumentOutOfRangeException(nameof(settings), settings.Vibrato, "vibrato must be at least 1");
         if (!(settings.Randomness >= 0f && settings.Randomness <= 180f))

@@ -6,7 +6,7 @@ namespace Engine.Tweening;
 /// Moves a position from where it is at the start through the waypoints along a Catmull-Rom
 /// curve, at constant speed along the curve (eased by the tween's ease, linear by default).
 /// </summary>
-public sealed class PathTweener : Tween
+public sealed class PathTween : Tween
 {
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
@@ -14,13 +14,13 @@ public sealed class PathTweener : Tween
     private readonly float _duration;
     private CatmullRomPath? _path;
 
-    internal PathTweener(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration, int resolution)
+    internal PathTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration, int resolution)
         : base(manager)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         ArgumentNullException.ThrowIfNull(waypoints);
-        Tweener<float>.CheckDuration(duration);
+        ValueTween<float>.CheckDuration(duration);
         if (waypoints.Count == 0) throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
         if (resolution < 1) throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "must be at least 1");
         _getter = getter;
