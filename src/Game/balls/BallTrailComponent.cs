@@ -31,7 +31,7 @@ public sealed class BallTrailComponent : Component
         var c = GetComponent<MeshRenderer>()?.Material?.GetColor(LightColor) ?? Color4.White;
         trail.StartColor = new Color4(c.R, c.G, c.B, trail.StartColor.A);
         trail.EndColor = new Color4(c.R, c.G, c.B, 0f);
-        _defaultTime = trail.Time;
+        _defaultTime = trail.Lifetime;
     }
 
     protected override void FixedUpdate()
@@ -42,7 +42,7 @@ public sealed class BallTrailComponent : Component
         var emit = s2 >= MinVelocitySquared;
         trail.Emitting = emit;
         if (emit)
-            trail.Time = LifetimeAt(_defaultTime, s2);
+            trail.Lifetime = LifetimeAt(_defaultTime, s2);
     }
 
     /// <summary>1.25 × the authored lifetime at speed 5, rising to 1.5 × from speed √50 up.</summary>

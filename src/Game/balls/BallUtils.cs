@@ -8,11 +8,8 @@ public static class BallUtils
     /// <summary>Gives both ends of the effect's start colour the hue of the renderer's material.</summary>
     public static void ColorizeParticleSystem(ParticleSystem effect, MeshRenderer meshRenderer)
     {
-        var main = effect.Main;
-        var start = main.StartColor;
-        start.ColorMin = ApplyMaterialHue(start.ColorMin, meshRenderer);
-        start.ColorMax = ApplyMaterialHue(start.ColorMax, meshRenderer);
-        main.StartColor = start;
+        var start = effect.StartColor;
+        effect.StartColor = new MinMaxColor(ApplyMaterialHue(start.Min, meshRenderer), ApplyMaterialHue(start.Max, meshRenderer));
     }
 
     /// <summary>The colour with the hue of the renderer's "_LightColor" and its own saturation and value, fully opaque.</summary>

@@ -50,7 +50,7 @@ public sealed class BallsMaterialManager : Component
     }
 
     /// <summary>The glossy ball material the schemes tint when the scene names none.</summary>
-    public static Material DefaultBallMaterial() => new() { Name = "Ball" };
+    public static Material DefaultBallMaterial() => new(Shader.SphereImpostor, "Ball");
 
     /// <summary>One group per scheme, one tinted copy of <paramref name="baseMaterial"/> per colour.</summary>
     public static BallMaterialGroup[] BuildGroups(Material baseMaterial, ColorScheme[] schemes)

@@ -44,9 +44,7 @@ public sealed class GameSceneHost : IDisposable
     public static ContentLibrary CreateContent()
     {
         var content = ContentLibrary.CreateDefault();
-        content.Types.Register(typeof(Component).Assembly);
-        content.Types.Register(typeof(GameManager).Assembly);
-        Prefabs.RegisterAll(content);
+        GameContent.Register(content);
         return content;
     }
 
