@@ -31,6 +31,13 @@ public sealed class PointerInput
     /// <summary>The host's pointer, created (and hooked into FrameBegin) on first use.</summary>
     public static PointerInput Of(EngineHost host) => host.Services.GetOrAdd(() => new PointerInput(host));
 
+    /// <summary>
+    /// Raised at the start of every poll, before the device is sampled: the place for players of
+    /// recorded or scripted input to <see cref="Inject"/> what is due this frame, whatever order
+    /// they and the pointer were hooked into FrameBegin in.
+    /// </summary>
+    public event Action? Polling;
+
     public event Action<PointerEvent>? Down;
 
     /// <summary>The finger moved while down.</summary>
@@ -70,6 +77,7 @@ public sealed class PointerInput
         _dispatching = true;
         try
         {
+            Polling?.Invoke();
             if (Device is not null && Device.Sample(out var held, out var position))
                 ApplyDeviceChange(held, position);
             while (_pending.TryDequeue(out var e)) // injections from inside a handler join this loop

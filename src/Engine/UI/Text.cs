@@ -117,6 +117,6 @@ public sealed class Text : Graphic
         var tint = UiPainter.ToColor(colour);
         foreach (var (line, topLeft, pixelSize, rotation) in LayoutOnScreen())
             if (line.Length > 0 && pixelSize >= 1f)
-                font.DrawLine(line, topLeft, Vector2.Zero, MathF.Abs(rotation) < 0.01f ? 0f : rotation, pixelSize, tint);
+                font.DrawLine(line, topLeft, MathF.Abs(rotation) < 0.01f ? 0f : rotation, pixelSize, tint);
     }
 }

@@ -123,7 +123,7 @@ public sealed class UiSystem
     {
         if (_dragTarget == null)
             return;
-        var data = Prepare(e, hit: null);
+        var data = Prepare(e, RaycastTopmost(e.Position)?.GameObject);
         Execute<IDragHandler>(_dragTarget, h => h.OnDrag(data));
     }
 

@@ -142,4 +142,22 @@ public class PointerInputTests
         Assert.False(PointerInput.Of(b.Host).IsPrimaryHeld);
         Assert.Null(UiSystem.Of(b.Host).PressTarget);
     }
+
+    [Fact]
+    public void InjectionsMadeWhenThePollStartsArriveInThatFrame()
+    {
+        using var t = new TestHost();
+        var input = PointerInput.Of(t.Host); // hooked into FrameBegin before the player below
+        var log = Record(input);
+        int frame = 0;
+        input.Polling += () =>
+        {
+            if (++frame == 2)
+                input.Inject(PointerEventType.Down, new(7, 7));
+        };
+        t.Runner.RunFrames(1);
+        Assert.Empty(log);
+        t.Runner.RunFrames(1);
+        Assert.Equal(["Down@7,7 d0,0 p7,7"], log);
+    }
 }

@@ -88,5 +88,13 @@ public class FontTests
         Assert.Equal(270f, placed.TopLeft.X + size.X / 2, 2);
         Assert.Equal(480f, placed.TopLeft.Y + size.Y / 2, 2);
         Assert.Equal(0f, placed.Rotation, 3);
+
+        label.text = "关卡12\n重试";
+        label.lineSpacing = 1.25f;
+        float lineHeight = 80f * label.ResolvedFont.Metrics.LineHeightPerEm;
+        Assert.Equal(new Vector2(label.ResolvedFont.MeasureLine("关卡12", lineHeight).X, lineHeight * 2.25f), label.PreferredSize);
+        var lines = label.LayoutOnScreen();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(lineHeight * 1.25f * 0.5f, lines[1].TopLeft.Y - lines[0].TopLeft.Y, 3); // the second line below, in pixels
     }
 }

@@ -20,8 +20,11 @@ public sealed class LassolineProcess : IDisposable
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lassoline.dll"));
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
-        // The child must not pick up a data directory from the environment of whoever runs the tests.
+        // The child must not pick up a data directory from the environment of whoever runs the tests,
+        // and runs without a display: everything but the window works without one.
         info.Environment.Remove(Engine.Storage.DataDirectory.EnvironmentVariable);
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
         return new LassolineProcess(Process.Start(info) ?? throw new InvalidOperationException("Could not start the game."));
     }
 

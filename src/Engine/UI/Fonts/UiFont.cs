@@ -112,14 +112,14 @@ public sealed class UiFont : IDisposable
     /// <summary>The baked raylib font; <see cref="EnsureLoaded"/> first.</summary>
     public Font RaylibFont => _loaded ? _font : throw new InvalidOperationException("UI font is not baked yet");
 
-    /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>, turned by <paramref name="rotation"/> degrees (clockwise on screen) about <paramref name="origin"/>.</summary>
-    public void DrawLine(string line, Vector2 topLeft, Vector2 origin, float rotation, float pixelSize, Color color)
+    /// <summary>Draws one line in window pixels with its top-left corner at <paramref name="topLeft"/>, turned about that corner by <paramref name="rotation"/> degrees (clockwise on screen).</summary>
+    public void DrawLine(string line, Vector2 topLeft, float rotation, float pixelSize, Color color)
     {
         EnsureLoaded();
         if (rotation == 0)
-            Raylib.DrawTextEx(_font, line, topLeft - origin, pixelSize, 0, color);
+            Raylib.DrawTextEx(_font, line, topLeft, pixelSize, 0, color);
         else
-            Raylib.DrawTextPro(_font, line, topLeft, origin, rotation, pixelSize, 0, color);
+            Raylib.DrawTextPro(_font, line, topLeft, Vector2.Zero, rotation, pixelSize, 0, color);
     }
 
     public void Dispose()
