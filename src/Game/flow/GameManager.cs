@@ -46,6 +46,9 @@ public sealed class GameManager : Component, LassoPhaseListener
     /// <summary>Share of the small balls that must reach the cup.</summary>
     public const float WinShare = 0.8f;
 
+    /// <summary>The scene this controller lives in; a restart reloads it.</summary>
+    public const string GameSceneName = "Game";
+
     private static GameManager? _instance;
 
     public CountLinesController? countLinesController;
@@ -65,6 +68,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     private ILassoGameController? _lassoGameController;
     private int _bigBallsOnStartAmount;
     private int _ballsToWinAmount;
+    private bool _won;
 
     /// <summary>The live game manager; null when there is none (or it was destroyed).</summary>
     public static GameManager? Instance
@@ -99,6 +103,9 @@ public sealed class GameManager : Component, LassoPhaseListener
     public int GetBigBallsOnStartAmount() => _bigBallsOnStartAmount;
 
     public int GetBallsToWinAmount() => _ballsToWinAmount;
+
+    /// <summary>True once this attempt has been won.</summary>
+    public bool IsWon() => _won;
 
     private static IAnalyticsService Analytics => AnalyticsService.Instance;
 
@@ -294,6 +301,7 @@ public sealed class GameManager : Component, LassoPhaseListener
             session.SetBorderPhaseState(BorderPhaseState.Success);
             TrackChunkComplete(incStage: false);
         }
+        _won = true;
         var data = GameData.Inst();
         data.SetCurrentLevelIndex(data.GetCurrentLevelIndex() + 1);
         uiManager?.ShowWinPanel();

@@ -43,10 +43,13 @@ public sealed class LevelsManager : Component
     /// <summary>The game's entry point: always the remote levels list.</summary>
     public ChunkedLevel InstantiateLevel(int levelIndex) => InstantiateLevelFromResources(levelIndex);
 
-    public ChunkedLevel InstantiateLevelFromResources(int levelIndex)
+    public ChunkedLevel InstantiateLevelFromResources(int levelIndex) => InstantiateLevel(GetLevelConfig(levelIndex));
+
+    /// <summary>The entry of the remote levels list that <paramref name="levelIndex"/> plays.</summary>
+    public static LevelConfig GetLevelConfig(int levelIndex)
     {
         var levels = GameData.Inst().GetLevelConfigs();
-        return InstantiateLevel(levels[MapLevelIndex(levelIndex, levels.Length)]);
+        return levels[MapLevelIndex(levelIndex, levels.Length)];
     }
 
     public ChunkedLevel InstantiateLevelFromManager(int levelIndex)
