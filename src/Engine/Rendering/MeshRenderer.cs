@@ -24,6 +24,10 @@ public class MeshRenderer : Renderer
     private int _blendedSourceVersion = -1;
     private Mesh? _blendedSource;
     private Vector3[] _blendScratch = [];
+    private Mesh? _sphereMesh;
+    private int _sphereMeshVersion = -1;
+    private Vector3 _sphereCentre;
+    private float _sphereRadius = 0.5f;
 
     /// <summary>The mesh to draw; when null the <see cref="MeshFilter"/> on the same object supplies it.</summary>
     public Mesh? Mesh { get; set; }
@@ -80,24 +84,7 @@ public class MeshRenderer : Renderer
         var transform = Transform;
         if (material.Shader.IsSphereImpostor)
         {
-            var scale = transform.LossyScale;
-            var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            Vector3 centre;
-            float radius;
-            if (mesh is null || mesh.VertexCount == 0)
-            {
-                centre = transform.Position;
-                radius = 0.5f * s;
-            }
-            else
-            {
-                var b = mesh.Bounds;
-                centre = b.Center == Vector3.Zero ? transform.Position : transform.TransformPoint(b.Center);
-                var e = b.Extents;
-                radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * s;
-            }
-            list.AddSphere(centre, radius, material.GetColor(ShaderProperty.LightColor),
-                material.GetColor(ShaderProperty.SpecularColor), material.GetFloat(ShaderProperty.Glossiness));
+            CollectSphere(list, mesh, material, transform);
             return;
         }
         if (mesh is null)
@@ -117,6 +104,43 @@ public class MeshRenderer : Renderer
                 list.AddMesh(mesh, i, m, model, SortingOrder);
             }
         }
+    }
+
+    // A ball: its centre and radius come from the mesh bounds (cached per mesh version) and the transform. Objects
+    // at the root skip the world matrix: their local placement is their world placement.
+    private void CollectSphere(DrawList list, Mesh? mesh, Material material, Engine.Scenes.Transform transform)
+    {
+        if (!ReferenceEquals(mesh, _sphereMesh) || (mesh is not null && mesh.Version != _sphereMeshVersion))
+        {
+            _sphereMesh = mesh;
+            _sphereMeshVersion = mesh?.Version ?? 0;
+            if (mesh is null || mesh.VertexCount == 0)
+            {
+                _sphereCentre = Vector3.Zero;
+                _sphereRadius = 0.5f;
+            }
+            else
+            {
+                var b = mesh.Bounds;
+                var e = b.Extents;
+                _sphereRadius = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+                _sphereCentre = b.Center.LengthSquared() < 1e-10f ? Vector3.Zero : b.Center;
+            }
+        }
+        var root = transform.Parent is null;
+        var scale = root ? transform.LocalScale : transform.LossyScale;
+        var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        Vector3 centre;
+        if (_sphereCentre == Vector3.Zero)
+        {
+            centre = root ? transform.LocalPosition : transform.Position;
+        }
+        else
+        {
+            centre = transform.TransformPoint(_sphereCentre);
+        }
+        list.AddSphere(centre, _sphereRadius * s, material.GetColor(ShaderProperty.LightColor),
+            material.GetColor(ShaderProperty.SpecularColor), material.GetFloat(ShaderProperty.Glossiness));
     }
 
     private Mesh Blended(Mesh source)

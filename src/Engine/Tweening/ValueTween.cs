@@ -50,7 +50,12 @@ public sealed class ValueTween<T> : Tween
         }
     }
 
-    protected override void Render(float from, float to) => _setter(_interpolate(_start, End, EasedProgress(to)));
+    protected override void Render(float from, float to)
+    {
+        float progress = EasedProgress(to);
+        // Exact at the ends: a + (b - a) * 1 is not always b in floats.
+        _setter(progress == 1f ? End : progress == 0f ? _start : _interpolate(_start, End, progress));
+    }
 
     internal static void CheckDuration(float duration)
     {
