@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Scenes;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Engine.UI;
 
@@ -172,6 +173,9 @@ public sealed class UiSystem
     {
         if (!_host.HasWindow)
             return;
+        // The overlay ignores whatever depth the world pass left: flush its batch, then draw flat.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         _drawing.Clear();
         _drawing.AddRange(CollectDrawOrder()); // a draw may not change the tree, but keep the pass safe if it does
         foreach (var g in _drawing)

@@ -238,17 +238,39 @@ public class AnimatorTests
               "children": [ { "name": "Body" } ],
               "components": [
                 { "type": "EventRecorder" },
-                { "type": "Animator",
+                { "type": "Animator", "enabled": false,
                   "controller": {
                     "clips": [ { "name": "fuse", "length": 0.5,
                       "tracks": [ { "path": "Body", "property": "localScale",
                                     "keys": [ { "time": 0, "value": [1, 1, 1] }, { "time": 0.5, "value": [2, 2, 1] } ] } ],
                       "events": [ { "time": 0.5, "name": "Explosion" } ] } ] } } ] }
             """);
+        t.WriteTemplate("Things/GetCupButton", """
+            { "name": "GetCupButton",
+              "children": [ { "name": "Icon" } ],
+              "components": [
+                { "type": "Animator",
+                  "controller": {
+                    "parameters": [ { "name": "disappear", "kind": "trigger" } ],
+                    "defaultState": "Idle",
+                    "states": [
+                      { "name": "Idle", "transitions": [ { "to": "Gone", "conditions": [ { "parameter": "disappear", "mode": "trigger" } ] } ] },
+                      { "name": "Gone", "clip": "disappear" } ],
+                    "clips": [ { "name": "disappear",
+                      "tracks": [ { "path": "Icon", "property": "active", "keys": [ { "time": 0.2, "value": [0] } ] } ] } ] } } ] }
+            """);
+
         GameObject bomb = t.Scene.Instantiate(t.Host.Content.LoadTemplate("Things/Bomb")!);
+        GameObject button = t.Scene.Instantiate(t.Host.Content.LoadTemplate("Things/GetCupButton")!);
+        t.Runner.RunSeconds(1f);
+        Assert.Empty(bomb.GetComponent<EventRecorder>()!.Events);
+
+        bomb.GetComponent<Animator>()!.Enabled = true;
+        button.GetComponent<Animator>()!.SetTrigger("disappear");
         t.Runner.RunSeconds(0.6f);
         Assert.Equal(new Vector3(2f, 2f, 1f), bomb.Transform.Find("Body")!.LocalScale);
         Assert.Equal("Explosion", Assert.Single(bomb.GetComponent<EventRecorder>()!.Events).Name);
+        Assert.False(button.Transform.Find("Icon")!.GameObject.ActiveSelf);
     }
 
     public sealed class EventRecorder : Component, IAnimationEventReceiver

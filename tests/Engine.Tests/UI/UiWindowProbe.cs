@@ -4,16 +4,19 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Fonts;
-using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Engine.Tests.UI;
 
 /// <summary>
 /// The window half of <see cref="UiWindowTests"/>: when the test process is started with
 /// <see cref="Variable"/> set, it opens a raylib window instead of running tests, draws a UI
-/// frame through the real draw pass and writes what it measured to the file the variable
+/// frame through the window runner (the world pass, then the UI pass) and writes what it measured to the file the variable
 /// names ("key=value" lines), then exits. raylib allows one window per process, so the
 /// window never opens inside the test runner itself.
 /// </summary>
@@ -47,128 +50,142 @@ internal static class UiWindowProbe
     private static int Run(string output)
     {
         var results = new Dictionary<string, string>();
-        var host = new EngineHost(new ContentLibrary(ContentLibrary.FindDefaultRoot())) { HasWindow = true };
-        host.Screen.Width = Width;
-        host.Screen.Height = Height;
+        var host = new EngineHost(new ContentLibrary(ContentLibrary.FindDefaultRoot()));
         Text label = null!;
-        Engine.UI.Image badge = null!;
+        Engine.UI.Image badge = null!, dot = null!;
+        GameObject canvasObject = null!;
         host.Scenes.Register("Probe", scene =>
         {
+            // A white world with a grey sphere behind the badge: the overlay must cover the world's depth.
+            var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            camera.FieldOfView = 60f;
+            camera.BackgroundColor = Color4.White;
+            var sphere = scene.CreateObject("Sphere").AddComponent<MeshRenderer>();
+            sphere.Mesh = Mesh.CreateSphere();
+            sphere.SharedMaterial = new Material(Shader.Unlit) { Color = Color4.Gray };
+            sphere.Transform.Position = new Vector3(0, -2.9f, 0);
+            sphere.Transform.LocalScale = new Vector3(3f);
+
             var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
-            var labelObject = scene.CreateObject("Level", canvas.Transform);
-            var rt = labelObject.AddComponent<RectTransform>();
-            rt.SetAnchor(new Vector2(0.5f, 0.75f));
-            rt.sizeDelta = new Vector2(1000, 300);
-            label = labelObject.AddComponent<Text>();
+            canvasObject = canvas.GameObject;
+            label = Add<Text>(scene, "Level", canvas.Transform, new Vector2(0.5f, 0.75f), new Vector2(1000, 300));
             label.text = "关卡12";
             label.fontSize = 160;
             label.color = new Vector4(1, 0, 0, 1);
-
-            var badgeObject = scene.CreateObject("Badge", canvas.Transform);
-            var brt = badgeObject.AddComponent<RectTransform>();
-            brt.SetAnchor(new Vector2(0.5f, 0.25f));
-            brt.sizeDelta = new Vector2(600, 400);
-            badge = badgeObject.AddComponent<Engine.UI.Image>();
+            badge = Add<Engine.UI.Image>(scene, "Badge", canvas.Transform, new Vector2(0.5f, 0.25f), new Vector2(600, 400));
             badge.color = new Vector4(0, 0, 1, 1);
             badge.cornerRadius = 120;
+            dot = Add<Engine.UI.Image>(scene, "Dot", canvas.Transform, new Vector2(0.5f, 0.25f), new Vector2(100, 100));
+            dot.color = new Vector4(1, 1, 0, 1); // a later sibling over the badge
         });
-        host.Scenes.LoadNow("Probe");
 
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "UI probe");
+        var ours = output + ".png";
+        var fallback = output + ".fallback.png";
+        var runner = new WindowRunner(host, new WindowOptions { Width = Width, Height = Height, Title = "UI probe", Resizable = false, VSync = false });
+        runner.Open();
         try
         {
-            Raylib_cs.Image ours = default, fallback = default;
-            host.DrawFrame = passes =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.White);
-                passes();
-                Rlgl.DrawRenderBatchActive(); // raylib batches 2D calls until EndDrawing
-                ours = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-            };
-            host.RunFrame(1f / 60f);
+            host.Scenes.LoadNow("Probe");
+            runner.Frame();
+            runner.SaveScreenshot(ours);
+            runner.Frame();
 
-            // The same string at the same place and size in raylib's built-in font.
+            // The same string at the same place and size in raylib's built-in font, without the UI.
             var line = Assert.Single(label.LayoutOnScreen());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.White);
-            Raylib.DrawTextEx(Raylib.GetFontDefault(), line.Line, line.TopLeft, line.PixelSize, 0, Color.Red);
-            Rlgl.DrawRenderBatchActive();
-            fallback = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+            canvasObject.SetActive(false);
+            using (host.AddDrawPass(300, () => Raylib.DrawTextEx(Raylib.GetFontDefault(), line.Line, line.TopLeft, line.PixelSize, 0, Color.Red)))
+            {
+                runner.SaveScreenshot(fallback);
+                runner.Frame();
+            }
+            if (runner.Saved.Count != 2)
+                throw new InvalidOperationException($"expected two screenshots, saved {runner.Saved.Count}");
 
             var font = FontLibrary.Of(host).Default;
             var rl = font.RaylibFont;
-            results["fontTexture"] = rl.Texture.Id.ToString(CultureInfo.InvariantCulture);
-            results["defaultTexture"] = Raylib.GetFontDefault().Texture.Id.ToString(CultureInfo.InvariantCulture);
+            results["fontTexture"] = I((int)rl.Texture.Id);
+            results["defaultTexture"] = I((int)Raylib.GetFontDefault().Texture.Id);
             unsafe
             {
-                results["glyph"] = rl.Glyphs[Raylib.GetGlyphIndex(rl, '关')].Value.ToString(CultureInfo.InvariantCulture);
+                results["glyph"] = I(rl.Glyphs[Raylib.GetGlyphIndex(rl, '关')].Value);
             }
 
-            var area = label.RectTransform.ScreenRect;
             var size = font.MeasureLine(line.Line, line.PixelSize);
             results["expectedCenterX"] = F(line.TopLeft.X + size.X / 2);
             results["expectedCenterY"] = F(line.TopLeft.Y + size.Y / 2);
-            results["textWidth"] = F(size.X);
-            int ink = 0, red = 0, fallbackInk = 0, differ = 0, union = 0, left = 0;
-            int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
-            float hanziEnd = line.TopLeft.X + font.MeasureLine("关卡", line.PixelSize).X;
-            for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-                for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-                {
-                    var a = Raylib.GetImageColor(ours, x, y);
-                    var b = Raylib.GetImageColor(fallback, x, y);
-                    bool inkA = a.G < 160, inkB = b.G < 160;
-                    if (inkA)
-                    {
-                        ink++;
-                        if (a.R > 200 && a.B < 120)
-                            red++;
-                        if (x < hanziEnd)
-                            left++;
-                        minX = Math.Min(minX, x);
-                        maxX = Math.Max(maxX, x);
-                        minY = Math.Min(minY, y);
-                        maxY = Math.Max(maxY, y);
-                    }
-                    if (inkB)
-                        fallbackInk++;
-                    if (inkA != inkB)
-                        differ++;
-                    if (inkA || inkB)
-                        union++;
-                }
-            results["ink"] = I(ink);
-            results["redInk"] = I(red);
-            results["hanziInk"] = I(left);
-            results["fallbackInk"] = I(fallbackInk);
-            results["differ"] = I(differ);
-            results["union"] = I(union);
-            results["inkCenterX"] = F((minX + maxX) / 2f);
-            results["inkCenterY"] = F((minY + maxY) / 2f);
-
-            var badgeRect = badge.RectTransform.ScreenRect;
-            var centre = Raylib.GetImageColor(ours, (int)badgeRect.Center.X, (int)badgeRect.Center.Y);
-            var corner = Raylib.GetImageColor(ours, (int)badgeRect.XMin + 3, (int)badgeRect.YMin + 3);
-            results["badgeCentre"] = $"{centre.R},{centre.G},{centre.B}";
-            results["badgeCorner"] = $"{corner.R},{corner.G},{corner.B}";
-
-            Raylib.ExportImage(ours, output + ".png");
-            Raylib.UnloadImage(ours);
-            Raylib.UnloadImage(fallback);
+            var a = Raylib.LoadImage(ours);
+            var b = Raylib.LoadImage(fallback);
+            try
+            {
+                CompareLabel(results, a, b, label.RectTransform.ScreenRect, line.TopLeft.X + font.MeasureLine("关卡", line.PixelSize).X);
+                var badgeRect = badge.RectTransform.ScreenRect;
+                results["badgeInside"] = Rgb(Raylib.GetImageColor(a, (int)badgeRect.Center.X + 80, (int)badgeRect.Center.Y + 30));
+                results["badgeCorner"] = Rgb(Raylib.GetImageColor(a, (int)badgeRect.XMin + 3, (int)badgeRect.YMin + 3));
+                results["dot"] = Rgb(Raylib.GetImageColor(a, (int)badgeRect.Center.X, (int)badgeRect.Center.Y));
+                results["sphereWithoutUi"] = Rgb(Raylib.GetImageColor(b, (int)badgeRect.Center.X + 80, (int)badgeRect.Center.Y + 30));
+            }
+            finally
+            {
+                Raylib.UnloadImage(a);
+                Raylib.UnloadImage(b);
+            }
             FontLibrary.Of(host).Dispose();
         }
         finally
         {
-            Raylib.CloseWindow();
+            runner.Close();
         }
         File.WriteAllLines(output, results.Select(kv => $"{kv.Key}={kv.Value}"));
         return 0;
     }
+
+    private static T Add<T>(Scene scene, string name, Engine.Scenes.Transform parent, Vector2 anchor, Vector2 size) where T : Component, new()
+    {
+        var go = scene.CreateObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(anchor);
+        rt.sizeDelta = size;
+        return go.AddComponent<T>();
+    }
+
+    // Ink = pixels the red label darkened (green channel low) inside the label's rectangle.
+    private static void CompareLabel(Dictionary<string, string> results, Raylib_cs.Image ours, Raylib_cs.Image fallback, Rect area, float hanziEnd)
+    {
+        int ink = 0, red = 0, fallbackInk = 0, differ = 0, union = 0, hanzi = 0;
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+            {
+                var a = Raylib.GetImageColor(ours, x, y);
+                bool inkA = a.G < 160, inkB = Raylib.GetImageColor(fallback, x, y).G < 160;
+                if (inkA)
+                {
+                    ink++;
+                    if (a.R > 200 && a.B < 120)
+                        red++;
+                    if (x < hanziEnd)
+                        hanzi++;
+                    minX = Math.Min(minX, x);
+                    maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y);
+                    maxY = Math.Max(maxY, y);
+                }
+                fallbackInk += inkB ? 1 : 0;
+                differ += inkA != inkB ? 1 : 0;
+                union += inkA || inkB ? 1 : 0;
+            }
+        results["ink"] = I(ink);
+        results["redInk"] = I(red);
+        results["hanziInk"] = I(hanzi);
+        results["fallbackInk"] = I(fallbackInk);
+        results["differ"] = I(differ);
+        results["union"] = I(union);
+        results["inkCenterX"] = F((minX + maxX) / 2f);
+        results["inkCenterY"] = F((minY + maxY) / 2f);
+    }
+
+    private static string Rgb(Color c) => $"{c.R},{c.G},{c.B}";
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 

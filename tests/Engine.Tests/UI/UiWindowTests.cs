@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Draws the level label and a rounded image in a real window (its own process, under the display or Xvfb).</summary>
+/// <summary>Draws the level label and rounded images over a 3D scene in a real window (its own process, under the display or Xvfb).</summary>
 public class UiWindowTests
 {
     [Fact]
@@ -25,8 +25,10 @@ public class UiWindowTests
         Assert.InRange(F(r, "inkCenterX"), F(r, "expectedCenterX") - 8, F(r, "expectedCenterX") + 8);
         Assert.InRange(F(r, "inkCenterY"), F(r, "expectedCenterY") - 12, F(r, "expectedCenterY") + 12);
 
-        Assert.Equal("0,0,255", r["badgeCentre"]);
-        Assert.Equal("255,255,255", r["badgeCorner"]); // the corner is cut round
+        Assert.Equal("0,0,255", r["badgeInside"]);          // over the sphere: the world's depth does not hide the UI
+        Assert.Equal("255,255,0", r["dot"]);                // a later sibling draws over the badge
+        Assert.Equal("255,255,255", r["badgeCorner"]);      // the corner is cut round
+        Assert.NotEqual("255,255,255", r["sphereWithoutUi"]); // the sphere really is behind the badge
     }
 
     private static Dictionary<string, string> RunProbe()
@@ -66,7 +68,7 @@ public class UiWindowTests
         }
         finally
         {
-            foreach (var f in (string[])[output, output + ".error", output + ".png"])
+            foreach (var f in (string[])[output, output + ".error", output + ".png", output + ".fallback.png"])
                 File.Delete(f);
         }
     }

@@ -65,3 +65,13 @@ public class CommonUtilsTests
         Assert.Equal(degrees * MathF.PI / 180f, Vector21.Atan2(new Vector2(x, y)), 5);
     }
 }
+
+public class ShaderUtilsTests
+{
+    [Fact]
+    public void The_colour_property_id_is_the_one_of_light_color_and_stays_the_same()
+    {
+        Assert.Equal(Engine.Rendering.ShaderProperty.LightColor, global::Common.ShaderUtils.ShaderPropColor);
+        Assert.Equal("_LightColor", Engine.Rendering.ShaderProperty.NameOf(global::Common.ShaderUtils.ShaderPropColor));
+    }
+}

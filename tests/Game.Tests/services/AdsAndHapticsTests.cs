@@ -139,3 +139,23 @@ public sealed class HapticServiceTests : IDisposable
         Assert.Equal(0f, haptics.NudgeAt(5.2));
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class UninstalledSdkTests : IDisposable
+{
+    private readonly ProcessWideState _state = new();
+
+    public void Dispose() => _state.Dispose();
+
+    [Fact]
+    public void Without_an_installed_sdk_the_game_goes_on_without_ads()
+    {
+        var ran = false;
+        var answers = new List<bool>();
+        AdsService.ShowInterstitial(AdsPlacements.InterRestart, () => ran = true);
+        AdsService.ShowRewarded(AdsPlacements.RewardedGetCup, answers.Add);
+        Assert.True(ran);
+        Assert.Equal([false], answers);
+        Assert.Equal(3, OrvexSdk.Instance.GetGameConfig().showRateUsAtLevelIndex);
+    }
+}

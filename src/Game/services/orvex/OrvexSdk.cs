@@ -35,8 +35,11 @@ public sealed class OrvexSdk : IDisposable
             _journal = AnalyticsJournal.InDirectory(options.DataDirectory, _clock);
     }
 
-    /// <summary>The process-wide SDK; one without journal or remote settings until the host installs its own.</summary>
-    public static OrvexSdk Instance => _instance ??= new OrvexSdk(new OrvexSdkOptions());
+    /// <summary>
+    /// The process-wide SDK. Until the host installs its own, a stand-in without journal, remote
+    /// settings or ads: nothing ticks it, so an ad shown by it would never close.
+    /// </summary>
+    public static OrvexSdk Instance => _instance ??= new OrvexSdk(new OrvexSdkOptions { Ads = AdsMode.Off });
 
     /// <summary>Makes <paramref name="sdk"/> the process-wide SDK, disposing the one it replaces.</summary>
     public static void Install(OrvexSdk sdk)

@@ -1,12 +1,5 @@
 namespace Engine.UI;
 
-public enum HorizontalAlignment
-{
-    Left,
-    Center,
-    Right,
-}
-
 public enum VerticalAlignment
 {
     Top,
