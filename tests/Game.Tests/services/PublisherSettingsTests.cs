@@ -44,10 +44,15 @@ public sealed class PublisherSettingsTests : IDisposable
     [Fact]
     public void Start_up_hands_the_android_app_key_to_the_sdk()
     {
-        using var state = new ProcessWideState(new OrvexSdkOptions { Settings = new PublisherSettings { androidAppKey = "abc" } });
+        using var state = new ProcessWideState(new OrvexSdkOptions
+        {
+            Settings = new PublisherSettings { androidAppKey = "key-7f3a", androidAppSecret = "secret-91cc" },
+        });
+        using var log = Log.Capture();
         OrvexApp.Init();
         var config = OrvexSdk.Instance.StartupConfig!;
-        Assert.Equal("abc", config.appKey);
+        Assert.Equal("key-7f3a", config.appKey);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("key-7f3a", StringComparison.Ordinal) || l.Message.Contains("secret-91cc", StringComparison.Ordinal));
         Assert.Equal((OrvexLanguage.English, -1, false), (config.overrideSystemLanguage, config.overrideAnalyticSegment, config.disableAutoBanner));
     }
 }
