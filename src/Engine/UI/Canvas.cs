@@ -16,6 +16,9 @@ namespace Engine.UI;
 /// on top; equal orders keep the order they were enabled in. Inside a canvas, later siblings
 /// draw over earlier ones and children over their parent. A canvas inside another canvas is
 /// laid out as a plain element of the outer one.
+/// Pointer positions are window pixels with y down, canvas units have y up: to put an element
+/// under the finger use <see cref="RectTransform.ScreenToAnchoredPosition"/> (for a child of the
+/// canvas anchored at its bottom-left corner that is (x, window height − y) / <see cref="ScaleFactor"/>).
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -55,6 +55,31 @@ public sealed class RectTransform : Component
         anchoredPosition = pivotInParent - AnchorReference(parent);
     }
 
+    /// <summary>
+    /// The anchored position that puts this element's pivot on a window pixel (top-left origin,
+    /// y down), whatever its anchors and its parents' placement: for cursors that follow the finger.
+    /// False when the parent is collapsed (scale zero).
+    /// </summary>
+    public bool ScreenToAnchoredPosition(Vector2 screen, out Vector2 position)
+    {
+        position = anchoredPosition;
+        Vector2 inParent;
+        Rect parentRect;
+        if (ParentRectTransform() is { } parent)
+        {
+            if (!parent.ScreenToLocal(screen, out inParent, out parentRect))
+                return false;
+        }
+        else
+        {
+            var screenSize = Host.Screen;
+            parentRect = new Rect(0, 0, screenSize.Width, screenSize.Height);
+            inParent = new Vector2(screen.X, screenSize.Height - screen.Y);
+        }
+        position = inParent - AnchorReference(parentRect);
+        return true;
+    }
+
     /// <summary>The root canvas this element is drawn by, or null outside any canvas.</summary>
     public Canvas? RootCanvas
     {
