@@ -1,0 +1,15 @@
+using Data;
+using Engine.Content;
+using Engine.Scenes;
+
+namespace Finish;
+
+/// <summary>Hands out the cup template of the cup the player selected in the collection.</summary>
+public sealed class FinishCupsManager : Component
+{
+    public Template? ObtainFinishCupTemplate()
+    {
+        var cups = GameData.Inst().GetCupsData();
+        return cups.FindCup(cups.GetSelectedCupId()).Style.cup;
+    }
+}
