@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.UI.Fonts;
 
 namespace Finish;
 
@@ -30,7 +31,7 @@ public sealed class CupCounterText : Component
 
     private void Draw()
     {
-        if (string.IsNullOrEmpty(text) || !IsActiveAndEnabled)
+        if (string.IsNullOrEmpty(text) || !IsActiveAndEnabled || !Host.HasWindow)
             return;
         var cam = Camera.MainOf(Scene);
         if (cam == null)
@@ -42,6 +43,9 @@ public sealed class CupCounterText : Component
         if (sizePx < 1f)
             return;
         var center = cam.WorldToScreenPoint(p);
-        UiPainter.DrawTextCentered(Host, text, new Vector2(center.X, center.Y), sizePx, color);
+        var font = FontLibrary.Of(Host).Default;
+        font.EnsureLoaded();
+        var size = font.MeasureLine(text, sizePx);
+        font.DrawLine(text, new Vector2(center.X, center.Y) - size / 2f, 0f, sizePx, UiPainter.ToColor(new Vector4(color.R, color.G, color.B, color.A)));
     }
 }
