@@ -23,9 +23,19 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"The data directory \"{options.DataDir}\" is not a usable path ({e.Message}).");
+            Log.RemoveSink(console);
+            return 1;
+        }
         var file = FileLogSink.Open(dataDirectory);
         if (file != null)
             Log.AddSink(file);
@@ -63,6 +73,7 @@ public static class GameLauncher
         content.Types.Register(Assembly.Load("Lassoline.Game"));
         var host = new EngineHost(content, store) { Random = new RandomSource(seed) };
         host.Services.Set(options);
+        var game = GameComposition.Compose(host, options, dataDirectory);
 
         // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
         ConsoleCancelEventHandler quit = (_, e) =>
@@ -81,6 +92,7 @@ public static class GameLauncher
             Console.CancelKeyPress -= quit;
         }
 
+        game.Finish();
         store.Flush();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Lassoline stopped after {host.Time.FrameCount} frames, {host.Time.UnscaledTimeSinceStart:0.00} s of game time."));
