@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 
@@ -23,9 +23,19 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"The data directory \"{options.DataDir}\" is not a usable path ({e.Message}).");
+            Log.RemoveSink(console);
+            return 1;
+        }
         var file = FileLogSink.Open(dataDirectory);
         if (file != null)
             Log.AddSink(file);
@@ -61,12 +71,9 @@ public static class GameLauncher
         var content = ContentLibrary.CreateDefault();
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(Assembly.Load("Lassoline.Game"));
-        var host = new EngineHost(content, store)
-        {
-            Random = new RandomSource(seed),
-            HasWindow = !options.Headless,
-        };
+        var host = new EngineHost(content, store) { Random = new RandomSource(seed) };
         host.Services.Set(options);
+        var game = GameComposition.Compose(host, options, dataDirectory);
 
         // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
         ConsoleCancelEventHandler quit = (_, e) =>
@@ -75,57 +82,70 @@ public static class GameLauncher
             host.RequestQuit();
         };
         Console.CancelKeyPress += quit;
+        int code;
         try
         {
-            host.Scenes.LoadNow(BootScene);
-            if (options.Headless)
-                RunHeadless(host, options.MaxSeconds);
-            else
-                RunWindowed(host, options.MaxSeconds);
+            code = options.Headless ? RunHeadless(host, options) : RunWindowed(host, options);
         }
         finally
         {
             Console.CancelKeyPress -= quit;
         }
 
+        game.Finish();
         store.Flush();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Lassoline stopped after {host.Time.FrameCount} frames, {host.Time.UnscaledTimeSinceStart:0.00} s of game time."));
-        return 0;
+        return code;
     }
 
-    private static void RunHeadless(EngineHost host, float? maxSeconds)
+    private static int RunHeadless(EngineHost host, LaunchOptions options)
     {
+        if (options.Screenshots.Count > 0 || options.Window != null)
+            Log.Info("--screenshot and --window need the window; ignored in a headless run.");
+        host.Scenes.LoadNow(BootScene);
         var runner = new HeadlessRunner(host);
-        if (maxSeconds is { } seconds)
+        if (options.MaxSeconds is { } seconds)
         {
             runner.RunSeconds(seconds);
-            return;
+            return 0;
         }
         while (!host.QuitRequested)
             runner.RunFrames(1);
+        return 0;
     }
 
-    /// <summary>
-    /// The seam for the window, which comes with the rendering module's window runner. Until then
-    /// a windowed start runs the same frames paced to the wall clock at the target frame rate, with
-    /// nothing drawn, so the game keeps its real-time behaviour.
-    /// </summary>
-    private static void RunWindowed(EngineHost host, float? maxSeconds)
+    private static int RunWindowed(EngineHost host, LaunchOptions options)
     {
-        Log.Info("This build has no window yet; the game runs without drawing (use --headless to run as fast as possible).");
-        host.HasWindow = false;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!host.QuitRequested && (maxSeconds == null || host.Time.UnscaledTimeSinceStart < maxSeconds))
+        if (!HasDisplay())
         {
-            var frameLength = TimeSpan.FromSeconds(1.0 / Math.Max(1, host.Time.TargetFrameRate));
-            var now = clock.Elapsed;
-            host.RunFrame((float)(now - last).TotalSeconds);
-            last = now;
-            var wait = last + frameLength - clock.Elapsed;
-            if (wait > TimeSpan.Zero)
-                Thread.Sleep(wait);
+            Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); --headless runs without one.");
+            return 1;
+        }
+        var window = new WindowOptions
+        {
+            Width = options.Window?.Width ?? ScreenInfo.DefaultWidth,
+            Height = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
+            QuitAfterSeconds = options.MaxSeconds,
+        };
+        // Deferred to the end of the window's first frame, so the boot scene wakes with the window (and its GL context) open.
+        host.Scenes.Load(BootScene);
+        using var runner = new WindowRunner(host, window);
+        try
+        {
+            return runner.Run();
+        }
+        catch (InvalidOperationException e) when (!host.HasWindow)
+        {
+            Log.Error($"Cannot open the window ({e.Message}); --headless runs without one.");
+            return 1;
         }
     }
+
+    // Without a display the window library fails deep in native code and takes the process down, so ask first.
+    private static bool HasDisplay() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
