@@ -1,37 +1,151 @@
+using System.Globalization;
+using System.Reflection;
+using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Storage;
 
 namespace Lassoline;
 
-/// <summary>Puts one run together from its options: data directory, log sinks, progress store, randomness, host.</summary>
+/// <summary>
+/// Puts one run together from its options: data directory, log sinks (console and
+/// <c>lassoline.log</c>), progress store, the seeded random source, content and host; loads the
+/// boot scene and drives frames headless or in the window until the game quits or the game clock
+/// reaches --max-seconds.
+/// </summary>
 public static class GameLauncher
 {
+    /// <summary>The scene every run starts in.</summary>
+    public const string BootScene = "Boot";
+
     public static int Run(LaunchOptions options)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        using var file = FileLogSink.Open(dataDirectory);
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"The data directory \"{options.DataDir}\" is not a usable path ({e.Message}).");
+            Log.RemoveSink(console);
+            return 1;
+        }
+        var file = FileLogSink.Open(dataDirectory);
         if (file != null)
             Log.AddSink(file);
         try
         {
-            foreach (var name in options.NotYetSupported)
-                Log.Info($"{name} is not supported by this build yet; ignored.");
-            var seed = options.Seed ?? RandomSource.NewSeed();
-            Log.Info($"Data directory: {dataDirectory}; random seed: {seed}");
-            using var store = SqliteKeyValueStore.Open(dataDirectory);
-            var random = new RandomSource(seed);
-            _ = random;
-            Log.Error("The engine host is not part of this build yet; nothing to run.");
+            return RunWithLog(options, dataDirectory);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Lassoline stopped on an unexpected error: {e}");
             return 1;
         }
         finally
         {
             if (file != null)
+            {
                 Log.RemoveSink(file);
+                file.Dispose();
+            }
             Log.RemoveSink(console);
         }
     }
+
+    private static int RunWithLog(LaunchOptions options, string dataDirectory)
+    {
+        foreach (var name in options.NotYetSupported)
+            Log.Info($"{name} is not supported by this build yet; ignored.");
+
+        var seed = options.Seed ?? RandomSource.NewSeed();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lassoline starting: data directory {dataDirectory}, seed {seed}{(options.Headless ? ", headless" : "")}."));
+
+        using var store = SqliteKeyValueStore.Open(dataDirectory);
+        var content = ContentLibrary.CreateDefault();
+        content.Types.Register(typeof(Component).Assembly);
+        content.Types.Register(Assembly.Load("Lassoline.Game"));
+        var host = new EngineHost(content, store) { Random = new RandomSource(seed) };
+        host.Services.Set(options);
+        var game = GameComposition.Compose(host, options, dataDirectory);
+
+        // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
+        ConsoleCancelEventHandler quit = (_, e) =>
+        {
+            e.Cancel = true;
+            host.RequestQuit();
+        };
+        Console.CancelKeyPress += quit;
+        int code;
+        try
+        {
+            code = options.Headless ? RunHeadless(host, options) : RunWindowed(host, options);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= quit;
+        }
+
+        game.Finish();
+        store.Flush();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Lassoline stopped after {host.Time.FrameCount} frames, {host.Time.UnscaledTimeSinceStart:0.00} s of game time."));
+        return code;
+    }
+
+    private static int RunHeadless(EngineHost host, LaunchOptions options)
+    {
+        if (options.Screenshots.Count > 0 || options.Window != null)
+            Log.Info("--screenshot and --window need the window; ignored in a headless run.");
+        host.Scenes.LoadNow(BootScene);
+        var runner = new HeadlessRunner(host);
+        if (options.MaxSeconds is { } seconds)
+        {
+            runner.RunSeconds(seconds);
+            return 0;
+        }
+        while (!host.QuitRequested)
+            runner.RunFrames(1);
+        return 0;
+    }
+
+    private static int RunWindowed(EngineHost host, LaunchOptions options)
+    {
+        if (!HasDisplay())
+        {
+            Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); --headless runs without one.");
+            return 1;
+        }
+        var window = new WindowOptions
+        {
+            Width = options.Window?.Width ?? ScreenInfo.DefaultWidth,
+            Height = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
+            QuitAfterSeconds = options.MaxSeconds,
+        };
+        // Deferred to the end of the window's first frame, so the boot scene wakes with the window (and its GL context) open.
+        host.Scenes.Load(BootScene);
+        using var runner = new WindowRunner(host, window);
+        try
+        {
+            return runner.Run();
+        }
+        catch (InvalidOperationException e) when (!host.HasWindow)
+        {
+            Log.Error($"Cannot open the window ({e.Message}); --headless runs without one.");
+            return 1;
+        }
+    }
+
+    // Without a display the window library fails deep in native code and takes the process down, so ask first.
+    private static bool HasDisplay() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

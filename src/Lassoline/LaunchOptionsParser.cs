@@ -14,7 +14,7 @@ public sealed class LaunchOptionsParser
     /// <summary>Options this build acts on; only these are listed by --help.</summary>
     public static readonly IReadOnlySet<string> Supported = new HashSet<string>(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--max-seconds", "--seed",
+        "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report",
     };
 
     public static readonly IReadOnlyList<string> AdsModes = ["simulated", "instant", "off"];
@@ -163,7 +163,18 @@ public sealed class LaunchOptionsParser
 
     private static void Check<T>(OptionResult result, Option<T> option, Func<T?, bool> valid, string rule)
     {
-        if (result.Tokens.Count > 0 && !valid(result.GetValueOrDefault<T>()))
+        if (result.Tokens.Count == 0)
+            return;
+        T? value;
+        try
+        {
+            value = result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return; // not a number at all: the parser reports that itself
+        }
+        if (!valid(value))
             result.AddError($"{option.Name} {rule}.");
     }
 

@@ -19,6 +19,7 @@ public sealed class ContentLibrary
     public ContentLibrary(string root)
     {
         Root = Path.GetFullPath(root);
+        Rendering.RenderContent.Register(this);
     }
 
     public string Root { get; }

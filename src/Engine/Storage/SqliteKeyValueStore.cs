@@ -29,17 +29,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Kept in the file's user_version; a file with another version is not ours to read.</summary>
     public const int SchemaVersion = 1;
 
-    // Bytes the WAL file is cut back to after a checkpoint; the game's progress is a few kilobytes.
-    private const long JournalSizeLimit = 1 << 20;
-
-    // SQLite result codes that mean the bytes are not a readable database (as opposed to busy, I/O, access).
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    private const string IntType = "int";
-    private const string FloatType = "float";
-    private const string TextType = "text";
-
     private readonly Dictionary<string, object> _values;
     private readonly SqliteConnection? _connection;
     private readonly SqliteCommand? _upsert;
@@ -85,7 +74,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             Directory.CreateDirectory(directory);
-            ownerLock = TryTakeLock(Path.Combine(directory, LockFileName));
+            ownerLock = StoreFile.TryTakeLock(Path.Combine(directory, LockFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,7 +85,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (ownerLock == null)
         {
             Log.Error($"Progress store: {path} is in use by another running Lassoline; this one reads the progress saved so far and saves nothing.");
-            return new SqliteKeyValueStore(path, StoreAccess.ReadOnly, ReadSnapshot(path), null, null);
+            return new SqliteKeyValueStore(path, StoreAccess.ReadOnly, StoreFile.ReadSnapshot(path), null, null);
         }
 
         try
@@ -119,16 +108,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public string GetString(string key, string defaultValue = "") =>
         Lookup(key) is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value, IntType, value);
+    public void SetInt(string key, int value) => Set(key, value, StoreFile.IntType, value);
 
     public void SetFloat(string key, float value) =>
         // SQLite keeps NaN as NULL; the loader reads a NULL float back as NaN.
-        Set(key, value, FloatType, float.IsNaN(value) ? DBNull.Value : (double)value);
+        Set(key, value, StoreFile.FloatType, float.IsNaN(value) ? DBNull.Value : (double)value);
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, value, TextType, value);
+        Set(key, value, StoreFile.TextType, value);
     }
 
     public bool HasKey(string key) => Lookup(key) != null;
@@ -212,7 +201,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         string? problem;
         try
         {
-            problem = TryOpenChecked(path, out var connection, out var values);
+            problem = StoreFile.TryOpenChecked(path, out var connection, out var values);
             if (problem == null)
                 return new SqliteKeyValueStore(path, StoreAccess.ReadWrite, values!, connection, ownerLock);
         }
@@ -226,7 +215,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         string aside;
         try
         {
-            aside = MoveAside(path);
+            aside = StoreFile.MoveAside(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -238,7 +227,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         try
         {
-            problem = TryOpenChecked(path, out var connection, out var values);
+            problem = StoreFile.TryOpenChecked(path, out var connection, out var values);
             if (problem == null)
                 return new SqliteKeyValueStore(path, StoreAccess.ReadWrite, values!, connection, ownerLock);
         }
@@ -251,159 +240,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return MemoryOnly(path);
     }
 
-    /// <summary>
-    /// Opens and checks the file, creating the schema in a new or empty file. Answers null with an
-    /// open connection, or why the file is not ours (the connection then closed). Throws
-    /// <see cref="SqliteException"/> for failures that say nothing about the file's content.
-    /// </summary>
-    private static string? TryOpenChecked(string path, out SqliteConnection? connection, out Dictionary<string, object>? values)
-    {
-        connection = null;
-        values = null;
-        var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
-        try
-        {
-            c.Open();
-            // Checked before anything is written, so a foreign file is moved aside as it was found.
-            var problem = CheckFile(c);
-            if (problem != null)
-            {
-                c.Dispose();
-                return problem;
-            }
-
-            Execute(c, "PRAGMA journal_mode = WAL");
-            Execute(c, "PRAGMA synchronous = FULL");
-            Execute(c, $"PRAGMA journal_size_limit = {JournalSizeLimit}");
-            values = ReadAll(c);
-            connection = c;
-            return null;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-        {
-            c.Dispose();
-            return e.Message.TrimEnd('.');
-        }
-        catch
-        {
-            c.Dispose();
-            throw;
-        }
-    }
-
-    private static string? CheckFile(SqliteConnection c)
-    {
-        var check = Scalar(c, "PRAGMA quick_check") as string;
-        if (check != "ok")
-            return $"quick check: {check}";
-
-        var version = Convert.ToInt64(Scalar(c, "PRAGMA user_version"));
-        var objects = Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_schema"));
-        if (version == 0 && objects == 0)
-        {
-            using var transaction = c.BeginTransaction();
-            Execute(c, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, " +
-                "type TEXT NOT NULL CHECK (type IN ('int', 'float', 'text')), value)", transaction);
-            Execute(c, $"PRAGMA user_version = {SchemaVersion}", transaction);
-            transaction.Commit();
-            return null;
-        }
-        if (version != SchemaVersion)
-            return $"schema version {version}, expected {SchemaVersion}";
-
-        var columns = new List<string>();
-        using (var command = c.CreateCommand())
-        {
-            command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                columns.Add(reader.GetString(0) + (reader.GetInt64(1) == 1 ? "*" : ""));
-        }
-        var found = string.Join(", ", columns);
-        return found == "key*, type, value" ? null : $"table prefs has columns ({found}), expected (key*, type, value)";
-    }
-
-    private static Dictionary<string, object> ReadAll(SqliteConnection c)
-    {
-        var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        using var command = c.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var stored = reader.GetValue(2);
-            object? value = reader.GetString(1) switch
-            {
-                IntType when stored is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
-                FloatType when stored is double d => (float)d,
-                FloatType when stored is long l => (float)l,
-                FloatType when stored is DBNull => float.NaN,
-                TextType when stored is string s => s,
-                _ => null, // a row that does not match its type reads as missing
-            };
-            if (value != null)
-                values[reader.GetString(0)] = value;
-        }
-        return values;
-    }
-
-    // The second process's view: the owner's progress as it stood at open, read through a read-only connection.
-    private static Dictionary<string, object> ReadSnapshot(string path)
-    {
-        if (!File.Exists(path))
-            return new Dictionary<string, object>(StringComparer.Ordinal);
-        try
-        {
-            using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            c.Open();
-            return ReadAll(c);
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"Progress store: cannot read {path} ({e.Message}); this run starts without stored progress.");
-            return new Dictionary<string, object>(StringComparer.Ordinal);
-        }
-    }
-
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        File.Move(path, aside);
-        // The journal files belong to the file they were written for; a fresh store must not pick them up.
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-        {
-            if (File.Exists(path + suffix))
-                File.Move(path + suffix, aside + suffix);
-        }
-        return aside;
-    }
-
-    // Null when another process holds the lock. The OS drops the lock with the process, so a killed owner never blocks the next start.
-    private static FileStream? TryTakeLock(string lockPath)
-    {
-        try
-        {
-            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException) when (File.Exists(lockPath))
-        {
-            return null;
-        }
-    }
-
     private static SqliteKeyValueStore MemoryOnly(string path) =>
         new(path, StoreAccess.MemoryOnly, new Dictionary<string, object>(StringComparer.Ordinal), null, null);
-
-    private static string ConnectionString(string path, SqliteOpenMode mode) =>
-        new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            Pooling = false, // one connection for the life of the process; closing it must really close the file
-        }.ToString();
 
     private static SqliteCommand Prepare(SqliteConnection c, string sql, params string[] parameters)
     {
@@ -412,20 +250,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         foreach (var name in parameters)
             command.Parameters.Add(new SqliteParameter { ParameterName = name });
         return command;
-    }
-
-    private static object? Scalar(SqliteConnection c, string sql)
-    {
-        using var command = c.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private static void Execute(SqliteConnection c, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = c.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        command.ExecuteNonQuery();
     }
 }

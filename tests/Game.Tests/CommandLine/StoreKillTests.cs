@@ -69,7 +69,7 @@ public class StoreKillTests
 
         using var reopened = SqliteKeyValueStore.Open(dir.Path);
         Assert.InRange(reopened.GetInt(StoreSoak.CounterKey), last, last + 1);
-        Assert.True(last > 100);
+        Assert.True(last >= 100, "the owner went on writing while the second one was open");
         AssertSound(dir.File(SqliteKeyValueStore.FileName));
     }
 

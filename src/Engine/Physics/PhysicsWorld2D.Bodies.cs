@@ -1,0 +1,410 @@
+using System.Numerics;
+using Engine.Scenes;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld2D
+{
+    // Bodies and circle fixtures are made in batches: the solver walks them every step, and
+    // kept side by side in memory (rather than between the scene objects that own them) a pile
+    // of 2,000 balls steps about twice as fast.
+    private const int Batch = 256;
+
+    private readonly List<Shape> _shapeBuffer = [];
+    private readonly List<Collider2D> _colliderBuffer = [];
+    private readonly Stack<Body> _freshBodies = new();
+    private readonly Stack<Fixture> _freshCircles = new();
+
+    private Body NewBody(BodyType type)
+    {
+        if (_freshBodies.Count == 0)
+            for (var i = 0; i < Batch; i++)
+                _freshBodies.Push(new Body());
+        var body = _freshBodies.Pop();
+        body.BodyType = type;
+        Aether.Add(body);
+        return body;
+    }
+
+    private Fixture NewCircleFixture()
+    {
+        if (_freshCircles.Count == 0)
+            for (var i = 0; i < Batch; i++)
+                _freshCircles.Push(new Fixture(new CircleShape(0.5f, 1f)));
+        return _freshCircles.Pop();
+    }
+
+    internal PhysicsBody AddRigidbody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var pb = new PhysicsBody(NewBody(BodyType.Dynamic), t, rb);
+        pb.Body.Tag = pb;
+        ReadPose(pb, out var pos, out var angle);
+        var ap = pos.ToAether();
+        pb.Body.SetTransformIgnoreContacts(ref ap, angle);
+        pb.Position = pos;
+        pb.Angle = angle;
+        pb.Scale = ScaleOf(t);
+        pb.SyncedVersion = t.Version;
+        pb.Index = _bodies.Count;
+        _bodies.Add(pb);
+        _contacts.Reserve(_bodies.Count);
+        rb.Handle = pb;
+
+        // Colliders below that hung on a body further up (or on their own static body) move to this one.
+        _colliderBuffer.Clear();
+        rb.GameObject.GetComponentsInChildren(_colliderBuffer);
+        foreach (var c in _colliderBuffer)
+        {
+            if (c.Owner is null || ReferenceEquals(c.Owner, pb) || !ReferenceEquals(NearestBody(c), pb))
+                continue;
+            Detach(c);
+            Attach(c, pb);
+        }
+        _colliderBuffer.Clear();
+        return pb;
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Handle is not { } pb)
+            return;
+        foreach (var joint in pb.Joints.ToArray())
+            joint.OnBodyRemoved();
+        pb.Joints.Clear();
+        var colliders = pb.Colliders.ToArray();
+        foreach (var c in colliders)
+            Detach(c);
+        RemoveBody(pb);
+        rb.Handle = null;
+        // Colliders that outlive the body fall back on the next body up or on a static body of their own.
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled)
+                AddCollider(c);
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Owner is not null)
+            return;
+        if (c.Id == 0)
+            c.Id = NextColliderId();
+        var pb = NearestBody(c) ?? CreateStaticBody(c);
+        Attach(c, pb);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (c.Owner is null)
+            return;
+        Detach(c);
+    }
+
+    /// <summary>Rebuilds a collider's shapes after its geometry, offset or placement changed.</summary>
+    internal void RebuildShapes(Collider2D c, bool forceExits = false)
+    {
+        if (c.Owner is not { } pb)
+            return;
+        if (pb.Transform.Version != pb.SyncedVersion)
+            SyncFromTransform(pb);
+        var toBody = ComputeToBody(c, pb);
+        c.ToBody = toBody;
+        c.PlacedVersion = c.Transform.Version;
+        if (forceExits || !c.UpdateShapesInPlace(toBody))
+        {
+            _contacts.ForceExits = forceExits;
+            try
+            {
+                DestroyFixtures(c);
+                CreateFixtures(c, pb);
+            }
+            finally
+            {
+                _contacts.ForceExits = false;
+            }
+        }
+        else
+        {
+            // Shapes changed under existing fixtures: refresh their broad-phase boxes and the mass.
+            pb.Body.ResetMassData();
+            var p = pb.Body.Position;
+            pb.Body.SetTransformIgnoreContacts(ref p, pb.Body.Rotation);
+        }
+        pb.Rigidbody?.OnCollidersChanged();
+    }
+
+    /// <summary>Applies a collider's layer, trigger flag and material to its fixtures.</summary>
+    internal void ApplyFixtureSettings(Collider2D c)
+    {
+        var layer = c.GameObject.Layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)Layers.GetCollisionMask(layer);
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+    }
+
+    internal void OnTriggerFlagChanged(Collider2D c)
+    {
+        if (c.Owner is not { } pb)
+            return;
+        RebuildShapes(c, forceExits: true);
+        pb.Rigidbody?.OnCollidersChanged();
+    }
+
+    private void Attach(Collider2D c, PhysicsBody pb)
+    {
+        if (pb.Transform.Version != pb.SyncedVersion)
+            SyncFromTransform(pb);
+        c.Owner = pb;
+        pb.Colliders.Add(c);
+        if (!ReferenceEquals(c.Transform, pb.Transform))
+            pb.ChildColliderCount++;
+        c.ToBody = ComputeToBody(c, pb);
+        c.PlacedVersion = c.Transform.Version;
+        CreateFixtures(c, pb);
+        pb.Rigidbody?.OnCollidersChanged();
+    }
+
+    private void Detach(Collider2D c)
+    {
+        if (c.Owner is not { } pb)
+            return;
+        DestroyFixtures(c);
+        pb.Colliders.Remove(c);
+        if (!ReferenceEquals(c.Transform, pb.Transform))
+            pb.ChildColliderCount--;
+        c.Owner = null;
+        if (pb.Rigidbody is null)
+        {
+            if (pb.Colliders.Count == 0)
+                RemoveBody(pb);
+        }
+        else if (pb.Rigidbody.Handle is not null)
+        {
+            pb.Rigidbody.OnCollidersChanged();
+        }
+    }
+
+    private void CreateFixtures(Collider2D c, PhysicsBody pb)
+    {
+        if (c is CircleCollider2D)
+        {
+            var circle = NewCircleFixture();
+            c.Fixtures.Add(circle);
+            c.UpdateShapesInPlace(c.ToBody);
+            circle.Tag = c;
+            circle.IsSensor = c.IsTrigger;
+            pb.Body.Add(circle);
+            ApplyFixtureSettings(c);
+            return;
+        }
+        _shapeBuffer.Clear();
+        c.BuildShapes(_shapeBuffer, c.ToBody);
+        foreach (var shape in _shapeBuffer)
+        {
+            var f = pb.Body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            c.Fixtures.Add(f);
+        }
+        _shapeBuffer.Clear();
+        ApplyFixtureSettings(c);
+    }
+
+    private static void DestroyFixtures(Collider2D c)
+    {
+        if (c.Owner is not { } pb)
+            return;
+        foreach (var f in c.Fixtures)
+            pb.Body.Remove(f);
+        c.Fixtures.Clear();
+    }
+
+    private PhysicsBody CreateStaticBody(Collider2D c)
+    {
+        var t = c.Transform;
+        var pb = new PhysicsBody(NewBody(BodyType.Static), t, null);
+        pb.Body.Tag = pb;
+        ReadPose(pb, out var pos, out var angle);
+        var ap = pos.ToAether();
+        pb.Body.SetTransformIgnoreContacts(ref ap, angle);
+        pb.Position = pos;
+        pb.Angle = angle;
+        pb.Scale = ScaleOf(t);
+        pb.SyncedVersion = t.Version;
+        pb.Index = _bodies.Count;
+        _bodies.Add(pb);
+        return pb;
+    }
+
+    private void RemoveBody(PhysicsBody pb)
+    {
+        if (pb.Index < 0)
+            return;
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[pb.Index] = moved;
+        moved.Index = pb.Index;
+        _bodies.RemoveAt(last);
+        pb.Index = -1;
+        Aether.Remove(pb.Body);
+    }
+
+    /// <summary>The body a collider belongs to: the nearest 2D body with a live Aether body on its object or a parent.</summary>
+    private static PhysicsBody? NearestBody(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody2D rb && !rb.IsDestroyed && rb.Handle is { } h)
+                    return h;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Reads the object's placement into the body when code moved the object.</summary>
+    private void SyncFromTransform(PhysicsBody pb)
+    {
+        var t = pb.Transform;
+        ReadPose(pb, out var pos, out var angle);
+        if (pos != pb.Position || angle != pb.Angle)
+        {
+            var ap = pos.ToAether();
+        pb.Body.SetTransformIgnoreContacts(ref ap, angle);
+            if (pb.Body.BodyType != BodyType.Static)
+                pb.Body.Awake = true;
+            pb.Position = pos;
+            pb.Angle = angle;
+        }
+        var scale = ScaleOf(t);
+        pb.SyncedVersion = t.Version;
+        if (scale != pb.Scale)
+        {
+            pb.Scale = scale;
+            for (var i = 0; i < pb.Colliders.Count; i++)
+                if (ReferenceEquals(pb.Colliders[i].Transform, t))
+                    RebuildShapes(pb.Colliders[i]);
+        }
+    }
+
+    private void CheckChildPlacements(PhysicsBody pb)
+    {
+        for (var i = 0; i < pb.Colliders.Count; i++)
+        {
+            var c = pb.Colliders[i];
+            if (ReferenceEquals(c.Transform, pb.Transform) || c.Transform.Version == c.PlacedVersion)
+                continue;
+            var toBody = ComputeToBody(c, pb);
+            c.PlacedVersion = c.Transform.Version;
+            if (!NearlyEqual(toBody, c.ToBody))
+                RebuildShapes(c);
+        }
+    }
+
+    private static void WriteToTransform(PhysicsBody pb, Vector2 pos, float angle)
+    {
+        pb.Position = pos;
+        pb.Angle = angle;
+        var half = angle * 0.5f;
+        var rotation = new Quaternion(0f, 0f, MathF.Sin(half), MathF.Cos(half));
+        if (pb.HasTilt)
+            rotation = pb.Tilt * rotation;
+        var t = pb.Transform;
+        t.SetPositionAndRotation(new Vector3(pos.X, pos.Y, pb.Z), rotation);
+        pb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Moves an object and its body together (teleport), outside a step.</summary>
+    internal static void Teleport(PhysicsBody pb, Vector2 pos, float angle)
+    {
+        var p = pos.ToAether();
+        pb.Body.SetTransformIgnoreContacts(ref p, angle);
+        if (pb.Body.BodyType != BodyType.Static)
+            pb.Body.Awake = true;
+        WriteToTransform(pb, pos, angle);
+    }
+
+    private static void ReadPose(PhysicsBody pb, out Vector2 pos, out float angle)
+    {
+        var t = pb.Transform;
+        var p = t.Position;
+        pos = new Vector2(p.X, p.Y);
+        pb.Z = p.Z;
+        var q = t.Rotation;
+        if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f)
+        {
+            angle = 2f * MathF.Atan2(q.Z, q.W);
+            pb.HasTilt = false;
+            pb.Tilt = Quaternion.Identity;
+        }
+        else
+        {
+            var e = EulerMath.ToEuler(q);
+            angle = e.Z * (MathF.PI / 180f);
+            pb.Tilt = EulerMath.FromEuler(new Vector3(e.X, e.Y, 0f));
+            pb.HasTilt = true;
+        }
+    }
+
+    private static Vector2 ScaleOf(Transform t)
+    {
+        var s = t.LossyScale;
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Collider-local (scaled object space) to body-local (unscaled) coordinates.</summary>
+    private static Matrix3x2 ComputeToBody(Collider2D c, PhysicsBody pb)
+    {
+        var m = c.Transform.LocalToWorldMatrix;
+        var local = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var bp = pb.Body.Position;
+        var toBody = Matrix3x2.CreateTranslation(-bp.X, -bp.Y) * Matrix3x2.CreateRotation(-pb.Body.Rotation);
+        return local * toBody;
+    }
+
+    private static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b)
+    {
+        const float eps = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < eps && MathF.Abs(a.M12 - b.M12) < eps
+            && MathF.Abs(a.M21 - b.M21) < eps && MathF.Abs(a.M22 - b.M22) < eps
+            && MathF.Abs(a.M31 - b.M31) < eps && MathF.Abs(a.M32 - b.M32) < eps;
+    }
+
+    /// <summary>The contact points between two touching colliders, seen from <paramref name="own"/>.</summary>
+    internal void CollectContactPoints(Collider2D own, Collider2D other, List<ContactPoint2D> into)
+    {
+        if (own.Owner is not { } pb)
+            return;
+        for (var edge = pb.Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            float sign;
+            if (ReferenceEquals(contact.FixtureA.Tag, own) && ReferenceEquals(contact.FixtureB.Tag, other))
+                sign = -1f;
+            else if (ReferenceEquals(contact.FixtureA.Tag, other) && ReferenceEquals(contact.FixtureB.Tag, own))
+                sign = 1f;
+            else
+                continue;
+            var count = contact.Manifold.PointCount;
+            if (count == 0)
+                continue;
+            contact.GetWorldManifold(out var normal, out var points);
+            var n = new Vector2(normal.X * sign, normal.Y * sign);
+            for (var k = 0; k < count; k++)
+                into.Add(new ContactPoint2D(points[k].ToNumerics(), n, own, other));
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Engine.Scenes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one scene. The game steps it (<see cref="Step"/>); nothing steps it by
+/// itself. Before a step, objects that code moved carry their bodies along; after it, bodies
+/// write their positions and z rotations back to their objects, and the contact and trigger
+/// callbacks of the step are delivered.
+/// </summary>
+public sealed partial class PhysicsWorld2D : IDisposable
+{
+    /// <summary>Default gravity, world units per second squared.</summary>
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    private static readonly Func<Scene, PhysicsWorld2D> Create = static s => new PhysicsWorld2D(s);
+
+    private readonly ContactTracker _contacts;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Rigidbody2D> _moves = [];
+    private readonly List<Rigidbody2D> _scaledGravity = [];
+    private readonly List<Joint2D> _dirtyJoints = [];
+    private SolverIterations _iterations;
+    private Body? _ground;
+    private int _nextColliderId = 1;
+    private bool _disposed;
+
+    /// <summary>A world for <paramref name="scene"/> (null for a world outside any scene), with the given layer table or the project's.</summary>
+    public PhysicsWorld2D(Scene? scene = null, PhysicsLayerTable? layers = null)
+    {
+        Scene = scene;
+        Layers = layers ?? PhysicsLayers.Table;
+        Aether = new World(DefaultGravity.ToAether());
+        _contacts = new ContactTracker(this);
+        Aether.ContactManager.BeginContact = _contacts.BeginContact;
+        Aether.ContactManager.EndContact = _contacts.EndContact;
+        // A zeroed SolverIterations would mean no solving at all: every count is set.
+        _iterations = new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+        InitQueries();
+    }
+
+    /// <summary>The world of <paramref name="scene"/>, created on first use.</summary>
+    public static PhysicsWorld2D Of(Scene scene) => scene.GetFeature(Create);
+
+    public Scene? Scene { get; }
+
+    public PhysicsLayerTable Layers { get; }
+
+    internal World Aether { get; }
+
+    /// <summary>World units per second squared; the game uses (0, −8).</summary>
+    public Vector2 Gravity
+    {
+        get => Aether.Gravity.ToNumerics();
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be finite.");
+            Aether.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>Position-correction passes per step (default 3); more keeps joint chains and piles tighter at a cost.</summary>
+    public int PositionIterations
+    {
+        get => _iterations.PositionIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _iterations.PositionIterations = value;
+        }
+    }
+
+    /// <summary>Velocity passes per step (default 8).</summary>
+    public int VelocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _iterations.VelocityIterations = value;
+            _iterations.TOIVelocityIterations = value;
+        }
+    }
+
+    /// <summary>Steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Bodies in the world: one per 2D body, plus one static body per collider without one.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Pairs of colliders touching now.</summary>
+    public int TouchingPairCount => _contacts.ActivePairCount;
+
+    /// <summary>True while the callbacks of the last step are being delivered.</summary>
+    public bool IsDispatching => _contacts.Dispatching;
+
+    /// <summary>
+    /// Advances the world by <paramref name="dt"/> seconds, then writes the bodies back to
+    /// their objects and delivers the step's contact and trigger callbacks.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Called from inside a contact or trigger callback.</exception>
+    public void Step(float dt)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!(dt >= 0f) || !float.IsFinite(dt))
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step must be a finite, non-negative number of seconds.");
+        if (_contacts.Dispatching)
+            throw new InvalidOperationException("The physics world cannot step from inside its own contact callbacks.");
+
+        PrepareStep(dt);
+        StepCount++;
+        _contacts.Step = StepCount;
+        Aether.Step(dt, ref _iterations);
+        FinishStep();
+        _contacts.Dispatch();
+    }
+
+    /// <summary>Removes every body; callbacks owed are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _contacts.Muted = true;
+        Aether.Clear();
+        _contacts.Clear();
+        foreach (var pb in _bodies)
+        {
+            foreach (var c in pb.Colliders)
+                c.ForgetWorld();
+            pb.Rigidbody?.ForgetWorld();
+        }
+        _bodies.Clear();
+        _moves.Clear();
+        _scaledGravity.Clear();
+        _dirtyJoints.Clear();
+    }
+
+    internal bool IsDisposed => _disposed;
+
+    /// <summary>A static body at the origin that world-anchored joints hang from.</summary>
+    internal Body Ground => _ground ??= Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+
+    internal int NextColliderId() => _nextColliderId++;
+
+    private void PrepareStep(float dt)
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            // An object destroyed during the frame leaves at the frame's end; until then it reads
+            // as absent, so it must not push anything either.
+            if (pb.Rigidbody is { IsDestroyed: true } && pb.Body.Enabled)
+            {
+                pb.Body.Enabled = false;
+                continue;
+            }
+            if (pb.Transform.Version != pb.SyncedVersion)
+                SyncFromTransform(pb);
+            if (pb.ChildColliderCount > 0)
+                CheckChildPlacements(pb);
+        }
+
+        if (_dirtyJoints.Count > 0)
+        {
+            for (var i = 0; i < _dirtyJoints.Count; i++)
+                _dirtyJoints[i].BuildIfDirty();
+            _dirtyJoints.Clear();
+        }
+
+        var g = Aether.Gravity;
+        for (var i = 0; i < _scaledGravity.Count; i++)
+            _scaledGravity[i].ApplyExtraGravity(g);
+
+        for (var i = 0; i < _moves.Count; i++)
+            _moves[i].BeginMove(dt, g);
+    }
+
+    private void FinishStep()
+    {
+        for (var i = 0; i < _moves.Count; i++)
+            _moves[i].EndMove();
+        _moves.Clear();
+
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (pb.Rigidbody is null)
+                continue;
+            var body = pb.Body;
+            var p = body.Position;
+            var a = body.Rotation;
+            if (p.X != pb.Position.X || p.Y != pb.Position.Y || a != pb.Angle)
+                WriteToTransform(pb, new Vector2(p.X, p.Y), a);
+        }
+    }
+
+    internal void QueueMove(Rigidbody2D rb)
+    {
+        if (!_moves.Contains(rb))
+            _moves.Add(rb);
+    }
+
+    internal void SetScaledGravity(Rigidbody2D rb, bool on)
+    {
+        var i = _scaledGravity.IndexOf(rb);
+        if (on && i < 0)
+            _scaledGravity.Add(rb);
+        else if (!on && i >= 0)
+            _scaledGravity.RemoveAt(i);
+    }
+
+    internal void MarkJointDirty(Joint2D joint)
+    {
+        if (!_dirtyJoints.Contains(joint))
+            _dirtyJoints.Add(joint);
+    }
+
+    internal void ForgetJoint(Joint2D joint) => _dirtyJoints.Remove(joint);
+}

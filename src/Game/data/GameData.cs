@@ -1,0 +1,80 @@
+using Core.Prefs;
+using Data.Configs;
+using Data.Cups;
+using Engine.Storage;
+
+namespace Data;
+
+/// <summary>
+/// The player's progress for the whole process: level index, the one-time lines-counter hint,
+/// settings, the cup collection and the levels list, plus the in-memory flag that makes the next
+/// start of the current level skip its first part. Built from the remote settings, so the boot
+/// loader rebuilds it (<see cref="ForceCreateInstance"/>) once the publisher SDK is ready.
+/// </summary>
+public sealed class GameData
+{
+    public const string KeyLevelIndex = "LevelIndex";
+    public const string KeyLinesCounterTutorShown = "LinesCounterTutorShown";
+
+    private static GameData? _inst;
+
+    private readonly SettingsData _settings;
+    private readonly PrefsNonNegativeIntValue _levelIndex;
+    private readonly PrefsBoolValue _linesCounterTutorShown;
+    private readonly LevelsConfig _levelsConfig;
+    private readonly CupsData _cupsData;
+    private bool _skipFirstGamePart;
+
+    /// <summary>Reads the installed store, the remote levels list and cup targets, and the cup styles.</summary>
+    public GameData()
+        : this(null, () => new LevelsConfigEntry(), () => new CupsData())
+    {
+    }
+
+    internal GameData(IKeyValueStore? store, Func<LevelsConfigEntry> levels, Func<CupsData> cups)
+    {
+        _settings = new SettingsData(store);
+        _levelIndex = new PrefsNonNegativeIntValue(KeyLevelIndex, 0, store);
+        _linesCounterTutorShown = new PrefsBoolValue(KeyLinesCounterTutorShown, false, store);
+        _levelsConfig = levels().GetValue();
+        _cupsData = cups();
+    }
+
+    /// <summary>The instance, created on first use.</summary>
+    public static GameData Inst() => _inst ??= new GameData();
+
+    /// <summary>Builds a new instance from the store and the current remote settings, replacing any earlier one.</summary>
+    public static void ForceCreateInstance() => _inst = new GameData();
+
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void ResetInstance() => _inst = null;
+
+    public SettingsData GetSettings() => _settings;
+
+    public CupsData GetCupsData() => _cupsData;
+
+    public LevelConfig[] GetLevelConfigs() => _levelsConfig.levels;
+
+    public bool HasLinesCounterTutorShown() => _linesCounterTutorShown.GetValue();
+
+    public void SetLinesCounterTutorShown() => _linesCounterTutorShown.SetValue(true);
+
+    public bool HasToSkipFirstGamePart() => _skipFirstGamePart;
+
+    public void SetSkipFirstGamePart() => _skipFirstGamePart = true;
+
+    public void ResetSkipFirstGamePart() => _skipFirstGamePart = false;
+
+    public int GetCurrentLevelIndex() => _levelIndex.GetValue();
+
+    /// <summary>Stores the index, clamped to 0, and clears the skip flag (also when the index does not change).</summary>
+    public void SetCurrentLevelIndex(int value)
+    {
+        _levelIndex.SetValue(Math.Max(0, value));
+        _skipFirstGamePart = false;
+    }
+
+    public void IncCurrentLevelIndex() => SetCurrentLevelIndex(GetCurrentLevelIndex() + 1);
+
+    public void DecCurrentLevelIndex() => SetCurrentLevelIndex(GetCurrentLevelIndex() - 1);
+}

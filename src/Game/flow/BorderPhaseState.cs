@@ -1,0 +1,9 @@
+namespace Data.Session;
+
+public enum BorderPhaseState
+{
+    Draw = 0,
+    BallsFalling = 1,
+    Fail = 2,
+    Success = 3,
+}

@@ -1,0 +1,9 @@
+namespace Data.Session;
+
+public enum LassoPhaseState
+{
+    Draw = 0,
+    Squeeze = 1,
+    Fail = 2,
+    Success = 3,
+}

@@ -1,0 +1,8 @@
+namespace Services.Haptics;
+
+public enum HapticImpact
+{
+    Light,
+    Medium,
+    Heavy,
+}

@@ -1,0 +1,143 @@
+using Data;
+using Engine.Storage;
+using Services.Orvex;
+
+namespace Game.Tests.Data;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class GameDataTests : IDisposable
+{
+    private readonly ProcessWideState _state = new();
+
+    public void Dispose() => _state.Dispose();
+
+    [Fact]
+    public void A_fresh_install_starts_at_level_zero_with_haptics_on_and_sound_off()
+    {
+        var data = GameData.Inst();
+        Assert.Equal(0, data.GetCurrentLevelIndex());
+        Assert.True(data.GetSettings().IsHapticOn());
+        Assert.False(data.GetSettings().IsSoundOn());
+        Assert.False(data.HasLinesCounterTutorShown());
+        Assert.False(data.HasToSkipFirstGamePart());
+        Assert.Same(data, GameData.Inst());
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(-5, 0)]
+    [InlineData(0, 0)]
+    public void The_level_index_is_stored_clamped_to_zero(int set, int stored)
+    {
+        var data = GameData.Inst();
+        data.SetCurrentLevelIndex(7);
+        data.SetCurrentLevelIndex(set);
+        Assert.Equal(stored, data.GetCurrentLevelIndex());
+        Assert.Equal(stored, _state.Store.GetInt(GameData.KeyLevelIndex, -1));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_change_of_the_level_index_clears_the_skip_flag_even_to_the_same_value(int newIndex)
+    {
+        var data = GameData.Inst();
+        data.SetCurrentLevelIndex(4);
+        data.SetSkipFirstGamePart();
+        data.SetCurrentLevelIndex(newIndex);
+        Assert.False(data.HasToSkipFirstGamePart());
+    }
+
+    [Fact]
+    public void Stepping_the_level_index_down_stops_at_zero()
+    {
+        var data = GameData.Inst();
+        data.IncCurrentLevelIndex();
+        data.DecCurrentLevelIndex();
+        data.DecCurrentLevelIndex();
+        Assert.Equal(0, data.GetCurrentLevelIndex());
+    }
+
+    [Fact]
+    public void Force_create_replaces_the_instance_and_reloads_stored_values()
+    {
+        var first = GameData.Inst();
+        first.SetCurrentLevelIndex(6);
+        first.SetLinesCounterTutorShown();
+        first.SetSkipFirstGamePart();
+        _state.Store.SetInt("SettingsHapticOn", 0);
+
+        GameData.ForceCreateInstance();
+
+        var second = GameData.Inst();
+        Assert.NotSame(first, second);
+        Assert.Equal(6, second.GetCurrentLevelIndex());
+        Assert.True(second.HasLinesCounterTutorShown());
+        Assert.False(second.GetSettings().IsHapticOn());
+        Assert.False(second.HasToSkipFirstGamePart());
+    }
+
+    [Fact]
+    public void Toggling_sound_stores_on_but_the_game_stays_silent()
+    {
+        _state.Store.SetInt(SettingsData.KeySoundOn, 0);
+        var settings = GameData.Inst().GetSettings();
+        settings.ToggleSound();
+        settings.ToggleHaptic();
+        Assert.Equal(1, _state.Store.GetInt(SettingsData.KeySoundOn, -1));
+        Assert.False(settings.IsSoundOn());
+        Assert.False(settings.IsHapticOn());
+        Assert.Equal(0, _state.Store.GetInt(SettingsData.KeyHapticOn, -1));
+    }
+
+    [Fact]
+    public void Without_remote_settings_the_levels_list_is_the_built_in_one()
+    {
+        var levels = GameData.Inst().GetLevelConfigs();
+        var only = Assert.Single(levels);
+        Assert.Equal(("L1", "B1"), (only.lasso, only.border));
+    }
+
+    [Fact]
+    public void The_game_data_reads_levels_and_cup_targets_from_the_fetched_remote_settings()
+    {
+        using var folder = new TempFolder();
+        var remote = folder.Write("remote.json", """
+            { "levelsConfig": "{\"levels\":[{\"lasso\":\"L2\"},{\"border\":\"B7\"}]}", "cupsUnlockProgression": "2,3" }
+            """);
+        OrvexSdk.Install(new OrvexSdk(new OrvexSdkOptions
+        {
+            RemoteConfigPath = remote,
+            Settings = new PublisherSettings { initializationSeconds = 0 },
+        }));
+        OrvexSdk.Instance.Initialize(new global::Config.OrvexConfig());
+
+        GameData.ForceCreateInstance();
+
+        var data = GameData.Inst();
+        Assert.Equal(["L2", ""], data.GetLevelConfigs().Select(l => l.lasso));
+        Assert.Equal([false, true], data.GetLevelConfigs().Select(l => l.HasBorder()));
+        Assert.Equal([2, 3, 3, 3], data.GetCupsData().GetCups().Select(c => c.GetUnlockPointsTarget()));
+    }
+
+    [Fact]
+    public void Progress_is_kept_under_the_plain_keys_of_the_progress_store()
+    {
+        using var folder = new TempFolder();
+        using (var store = SqliteKeyValueStore.Open(folder.Path))
+        {
+            Core.Prefs.PrefsStore.Use(store);
+            GameData.ForceCreateInstance();
+            GameData.Inst().SetCurrentLevelIndex(12);
+            GameData.Inst().GetCupsData().IncreaseCupUnlockProgressPoints();
+        }
+        using (var store = SqliteKeyValueStore.Open(folder.Path))
+        {
+            Assert.Equal(12, store.GetInt("LevelIndex"));
+            Assert.Equal(1, store.GetInt("CupsCupUnlockProgress"));
+            Assert.Equal(3, store.GetInt("Cup0State"));
+            // the selection never changed, so it was never written
+            Assert.False(store.HasKey("CupsSelectedCup"));
+        }
+    }
+}
