@@ -20,13 +20,32 @@ public sealed class BorderDrawController : Component, IPointerDownHandler, IDrag
     {
         _sessionData = sessionData;
         drawLogic?.Init(sessionData);
+        _surface = GetComponent<InputSurface>();
+        sessionData.OnStateChanged += UpdateSurface;
+        UpdateSurface();
     }
+
+    private InputSurface? _surface;
+
+    /// <summary>
+    /// The line surface lies above the lasso's: it takes touches only while lines may be drawn
+    /// (and during the touch that is drawing), so in the first part they reach the lasso.
+    /// </summary>
+    private void UpdateSurface()
+    {
+        if (_surface is null || _sessionData is null)
+            return;
+        _surface.raycastTarget = _processTouches || IsDrawAllowed();
+    }
+
+    private bool IsDrawAllowed() =>
+        _sessionData!.GetGameState() == GameState.BorderPhase && _sessionData.GetBorderPhaseState() == BorderPhaseState.Draw;
 
     public void OnPointerDown(PointerEventData eventData)
     {
         if (_sessionData is null || drawLogic is null)
             return;
-        if (_sessionData.GetGameState() != GameState.BorderPhase || _sessionData.GetBorderPhaseState() != BorderPhaseState.Draw)
+        if (!IsDrawAllowed())
             return;
         _sessionData.SendInputEvent();
         _processTouches = true;
@@ -46,5 +65,6 @@ public sealed class BorderDrawController : Component, IPointerDownHandler, IDrag
         if (drawLogic is { IsDrawing: true })
             drawLogic.FinishDraw();
         _processTouches = false;
+        UpdateSurface();
     }
 }

@@ -60,7 +60,7 @@ public sealed class BorderObject : Component
         volumeRenderer?.UpdateMesh(edgePoints);
         BuildOutline(edgePoints, radius, _outline);
         if (polyCollider != null)
-            polyCollider!.SetPath(0, _outline);
+            polyCollider!.SetPath(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_outline));
         disableVolumeRenderer?.Clear();
     }
 

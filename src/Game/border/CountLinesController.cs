@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Core;
 using Data;
 using Data.Session;
 using Engine.Scenes;
@@ -31,7 +32,7 @@ public sealed class CountLinesController : Component
         _sessionData = data;
         linesCount = data.GetLevelLinesCount();
         data.OnLineReduced += CheckLineCount;
-        data.OnBorderPhaseStateChanged.Add(OnBorderPhaseStateChanged);
+        data.OnBorderPhaseStateChanged += OnBorderPhaseStateChanged;
         RefreshText();
     }
 

@@ -46,6 +46,6 @@ public sealed class CupCounterText : Component
         var font = FontLibrary.Of(Host).Default;
         font.EnsureLoaded();
         var size = font.MeasureLine(text, sizePx);
-        font.DrawLine(text, new Vector2(center.X, center.Y) - size / 2f, 0f, sizePx, UiPainter.ToColor(new Vector4(color.R, color.G, color.B, color.A)));
+        font.DrawLine(text, new Vector2(center.X, center.Y) - size / 2f, 0f, sizePx, new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)(color.A * 255)));
     }
 }

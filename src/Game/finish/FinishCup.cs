@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Common;
+using Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -196,7 +197,7 @@ public sealed class FinishCup : Component
             .AppendCallback(() =>
             {
                 _finalParticles?.Play();
-                GameManager.Instance?.GetSoundManager()?.PlayWinState();
+                GameManager.Instance?.GetSoundManager()?.WinState();
             })
             .Append(h.ScaleTo(Vector3.One, 0.2f))
             .Insert(0.4f, tweens.Sequence()

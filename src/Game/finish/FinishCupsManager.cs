@@ -10,6 +10,7 @@ public sealed class FinishCupsManager : Component
     public Template? ObtainFinishCupTemplate()
     {
         var cups = GameData.Inst().GetCupsData();
-        return cups.FindCup(cups.GetSelectedCupId()).Style.cup;
+        var path = cups.FindCup(cups.GetSelectedCupId()).Style.cup;
+        return string.IsNullOrEmpty(path) ? null : Host.Content.LoadTemplate(path);
     }
 }

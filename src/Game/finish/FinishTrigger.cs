@@ -1,6 +1,7 @@
 using System.Numerics;
 using Balls;
 using Common;
+using Core;
 using Data.Session;
 using Engine.Content;
 using Engine.Physics;
@@ -65,7 +66,7 @@ public sealed class FinishTrigger : Component
     public void OnConsumeTriggerEnter(Collider2D other)
     {
         var go = other.GameObject;
-        if (BallLayersUtil.HasBallLayer(go.Layer))
+        if (BallLayersUtil.HasBallLayer(go))
         {
             if (!_hasContact)
             {
@@ -80,7 +81,7 @@ public sealed class FinishTrigger : Component
             UpdateCounterText();
             _getBallsManager?.DestroyBall(go);
         }
-        else if (LayersUtil.IsBomb(go.Layer) && _sessionData is not null && _sessionData.IsBorderPhaseState(BorderPhaseState.BallsFalling))
+        else if (LayersUtil.IsBomb(go) && _sessionData is not null && _sessionData.IsBorderPhaseState(BorderPhaseState.BallsFalling))
         {
             GameManager.Instance?.OnBorderFailConditionReached();
             finishCup?.ShowFailState();

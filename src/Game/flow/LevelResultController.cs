@@ -2,7 +2,7 @@ using Balls;
 using Data.Session;
 using Levels;
 
-namespace States;
+namespace Core;
 
 /// <summary>
 /// Decides when a level is won and when its second part is lost, once per attempt. It is
@@ -38,7 +38,7 @@ public sealed class LevelResultController
         _level = level;
         _listener = listener;
         _winBallsAmount = sessionData.GetBallsToWinAmount();
-        sessionData.OnStateChanged.Add(CheckActive);
+        sessionData.OnStateChanged += CheckActive;
         CheckActive();
     }
 
