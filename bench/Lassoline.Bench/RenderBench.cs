@@ -26,6 +26,7 @@ public sealed class RenderBench : IBenchmark
 {
     private const int WarmFrames = 60;
     private const int Rounds = 6;
+    private static double _lastBytesPerFrame;
 
     public string Name => "render";
 
@@ -71,16 +72,18 @@ public sealed class RenderBench : IBenchmark
                 Warm(bare.Frame);
                 // Alternating blocks, best block of each: other work on the machine only ever adds time.
                 (double Cpu, double Wall) layer = (double.MaxValue, double.MaxValue), bareTime = layer;
+                var layerBytes = 0.0;
                 for (var round = 0; round < Rounds; round++)
                 {
                     layer = Best(layer, Measure(frames / Rounds, runner.Frame));
+                    layerBytes = _lastBytesPerFrame;
                     bareTime = Best(bareTime, Measure(frames / Rounds, bare.Frame));
                 }
                 var drawCalls = runner.LastDrawCalls;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"render balls={n} layer_ms={layer.Cpu:0.000} bare_ms={bareTime.Cpu:0.000} ratio={layer.Cpu / bareTime.Cpu:0.00}"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"render balls={n} wall layer_ms={layer.Wall:0.000} bare_ms={bareTime.Wall:0.000} draw_calls={drawCalls}"));
+                    $"render balls={n} wall layer_ms={layer.Wall:0.000} bare_ms={bareTime.Wall:0.000} draw_calls={drawCalls} layer_alloc_bytes_per_frame={layerBytes:0}"));
             }
         }
         finally
@@ -103,6 +106,7 @@ public sealed class RenderBench : IBenchmark
 
     private static (double Cpu, double Wall) Measure(int frames, Action frame)
     {
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = ThreadCpuSeconds();
         var wall = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
@@ -110,6 +114,7 @@ public sealed class RenderBench : IBenchmark
             frame();
         }
         var cpu = ThreadCpuSeconds() - cpu0;
+        _lastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         return (cpu * 1000.0 / frames, wall.Elapsed.TotalMilliseconds / frames);
     }
 

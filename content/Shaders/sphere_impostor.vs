@@ -20,6 +20,8 @@ void main()
 {
     vec3 c = instanceSphere.xyz;
     float r = instanceSphere.w;
+    // The quad stands at the front of the ball, facing the camera, so its depth is the sphere's nearest point:
+    // what lies behind the ball's front (a trail at its centre, say) stays hidden behind it.
     vec3 f = cameraForward;
     float scale = r;
     if (orthographic < 0.5)
@@ -27,12 +29,12 @@ void main()
         vec3 d = c - cameraPosition;
         float dist = max(length(d), r * 1.001);
         f = d / dist;
-        // The silhouette of a sphere seen from a point is wider than its radius on the plane through its centre.
-        scale = r * dist / sqrt(dist * dist - r * r);
+        // Half-width of the sphere's silhouette cone on a plane (dist − r) from the eye.
+        scale = r * (dist - r) / sqrt(dist * dist - r * r);
     }
     vec3 right = normalize(cross(cameraUp, f));
     vec3 up = cross(f, right);
-    vec3 p = c + (right * corner.x + up * corner.y) * scale * 1.01;
+    vec3 p = c - f * r + (right * corner.x + up * corner.y) * scale * 1.01;
     fragWorld = p;
     fragSphere = instanceSphere;
     fragColor = instanceColor;

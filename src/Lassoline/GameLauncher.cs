@@ -24,9 +24,19 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"The data directory \"{options.DataDir}\" is not a usable path ({e.Message}).");
+            Log.RemoveSink(console);
+            return 1;
+        }
         var file = FileLogSink.Open(dataDirectory);
         if (file != null)
             Log.AddSink(file);

@@ -18,6 +18,7 @@ public static class Program
     {
         string? output = null;
         var orthographic = false;
+        var effects = false;
         int width = 540, height = 960;
         var at = 0.25f;
         for (var i = 0; i < args.Length; i++)
@@ -29,6 +30,9 @@ public static class Program
                     break;
                 case "--orthographic":
                     orthographic = true;
+                    break;
+                case "--effects":
+                    effects = true;
                     break;
                 case "--window" when !WindowOptions.TryParseSize(args[i + 1], out width, out height):
                     Console.Error.WriteLine($"bad window size '{args[i + 1]}'");
@@ -51,7 +55,7 @@ public static class Program
         }
 
         var host = new EngineHost(new ContentLibrary(AppContext.BaseDirectory));
-        host.Scenes.Register("RenderTest", scene => Build(scene, orthographic));
+        host.Scenes.Register("RenderTest", scene => Build(scene, orthographic, effects));
         var runner = new WindowRunner(host, new WindowOptions
         {
             Width = width,
@@ -83,7 +87,7 @@ public static class Program
         return runner.Saved.Count == 1 ? 0 : 1;
     }
 
-    private static void Build(Scene scene, bool orthographic)
+    private static void Build(Scene scene, bool orthographic, bool effects)
     {
         var cam = new GameObject("Main Camera", scene).AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0f, 1f, -10f);
@@ -109,5 +113,49 @@ public static class Program
         line.SetPositions([new Vector3(-3f, -4f, 0f), new Vector3(3f, -4f, 0f)]);
         line.StartWidth = line.EndWidth = 0.6f;
         line.StartColor = line.EndColor = new Color4(1f, 0.9f, 0.1f);
+
+        var box = new GameObject("BlueBox", scene).AddComponent<MeshRenderer>();
+        box.Mesh = Mesh.CreateBox();
+        box.SharedMaterial = new Material(Shader.Lit) { Color = new Color4(0.2f, 0.4f, 0.95f) };
+        box.Transform.Position = new Vector3(-2f, 5.5f, 0f);
+        box.Transform.LocalScale = new Vector3(1.6f);
+        box.Transform.LocalEulerAngles = new Vector3(25f, 35f, 0f);
+
+        if (!effects)
+        {
+            return;
+        }
+        var mover = new GameObject("Comet", scene);
+        mover.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.SphereImpostor) { Color = Color4.White };
+        mover.Transform.LocalScale = new Vector3(0.5f);
+        var trail = mover.AddComponent<TrailRenderer>();
+        trail.Lifetime = 0.6f;
+        trail.StartWidth = 0.5f;
+        trail.StartColor = new Color4(1f, 0.5f, 0.2f, 0.9f);
+        trail.EndColor = new Color4(1f, 0.5f, 0.2f, 0f);
+        mover.AddComponent<Orbit>();
+
+        var burst = new GameObject("Splash", scene).AddComponent<ParticleSystem>();
+        burst.Transform.Position = new Vector3(2f, -2f, 0f);
+        burst.Shape = ParticleShape.Sphere;
+        burst.ShapeRadius = 0.2f;
+        burst.RateOverTime = 40f;
+        burst.Bursts = [new ParticleBurst(0f, 40)];
+        burst.StartLifetime = new MinMax(0.6f, 1.2f);
+        burst.StartSpeed = new MinMax(1.5f, 3f);
+        burst.StartSize = new MinMax(0.2f, 0.45f);
+        burst.StartColor = new MinMaxColor(new Color4(0.3f, 0.8f, 1f), new Color4(0.9f, 0.3f, 1f));
+        burst.EndColor = Color4.White.WithAlpha(0f);
+        burst.GravityModifier = 0.5f;
+    }
+
+    /// <summary>Circles around the origin of the play plane.</summary>
+    private sealed class Orbit : Component
+    {
+        protected override void Update()
+        {
+            var a = Time.TimeSinceStart * 4f;
+            Transform.Position = new Vector3(MathF.Cos(a) * 2.5f, MathF.Sin(a) * 2.5f, 0f);
+        }
     }
 }

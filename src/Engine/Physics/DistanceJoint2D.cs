@@ -11,6 +11,9 @@ public sealed class DistanceJoint2D : Joint2D
     private float _distance = 1f;
     private bool _maxDistanceOnly;
 
+    /// <summary>By default the connected anchor is the connected body's origin, so the automatic distance is the real separation.</summary>
+    public DistanceJoint2D() => InitAutoConfigureConnectedAnchor(false);
+
     /// <summary>When set, <see cref="Distance"/> is taken from the anchors' separation when the joint is built.</summary>
     public bool AutoConfigureDistance
     {

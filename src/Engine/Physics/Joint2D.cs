@@ -75,8 +75,8 @@ public abstract class Joint2D : Component
 
     /// <summary>
     /// Where the joint holds the connected body, in its local space (world space without one).
-    /// With <see cref="AutoConfigureConnectedAnchor"/> it is worked out when the joint is built,
-    /// so that both anchors start at the same world point.
+    /// With <see cref="AutoConfigureConnectedAnchor"/> (the default, except for distance joints)
+    /// it is worked out when the joint is built, so that both anchors start at the same world point.
     /// </summary>
     public Vector2 ConnectedAnchor
     {
@@ -126,6 +126,8 @@ public abstract class Joint2D : Component
     }
 
     protected override void OnDestroy() => Remove();
+
+    private protected void InitAutoConfigureConnectedAnchor(bool value) => _autoConfigureConnectedAnchor = value;
 
     /// <summary>Makes the Aether joint between body A (connected or ground) and body B (own), anchors local to each.</summary>
     private protected abstract Joint CreateJoint(Body connected, Body own, AVector2 localConnected, AVector2 localOwn);

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Diagnostics;
 
 namespace Engine.Physics;
@@ -38,6 +39,30 @@ public static class PhysicsLayers
         ArgumentNullException.ThrowIfNull(table);
         lock (Gate)
             _table = table;
+    }
+
+    /// <summary>
+    /// Reads the table from <paramref name="content"/>'s root when it has the layer file (else
+    /// keeps the table found beside the program), installs it, and lets templates name layers.
+    /// </summary>
+    public static PhysicsLayerTable Install(ContentLibrary content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var file = Path.Combine(content.Root, ResourceFile);
+        if (File.Exists(file))
+        {
+            try
+            {
+                Use(PhysicsLayerTable.Load(file));
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Log.Error($"Physics layers: {e.Message}; the layers found beside the program stay in use.");
+            }
+        }
+        var table = Table;
+        content.LayerResolver = table.NameToLayer;
+        return table;
     }
 
     /// <summary>Reads the table from a resource root (the folder that holds Configuration/).</summary>

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld2D
         pb.Index = _bodies.Count;
         _bodies.Add(pb);
         _contacts.Reserve(_bodies.Count);
+        rb.Handle = pb;
 
         // Colliders below that hung on a body further up (or on their own static body) move to this one.
         _colliderBuffer.Clear();

@@ -46,6 +46,9 @@ public sealed class Material
     public string Name { get; set; }
     public Shader Shader { get; set; }
 
+    /// <summary>Increments whenever a property is set (renderers cache what they read from the material).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Draw order; starts at the shader's (2000 opaque, 3000 transparent).</summary>
     public int RenderQueue { get; set; }
 
@@ -76,6 +79,7 @@ public sealed class Material
             i = Append(ref _colorIds, ref _colors, ref _colorCount, id);
         }
         _colors[i] = value;
+        Version++;
     }
 
     /// <summary>The colour set on this material, else the shader's default, else transparent black.</summary>
@@ -101,6 +105,7 @@ public sealed class Material
             i = Append(ref _floatIds, ref _floats, ref _floatCount, id);
         }
         _floats[i] = value;
+        Version++;
     }
 
     public float GetFloat(string name) => GetFloat(ShaderProperty.ToId(name));
@@ -125,6 +130,7 @@ public sealed class Material
             i = Append(ref _textureIds, ref _textures, ref _textureCount, id);
         }
         _textures[i] = value;
+        Version++;
     }
 
     public Texture? GetTexture(string name) => GetTexture(ShaderProperty.ToId(name));

@@ -28,6 +28,11 @@ public class MeshRenderer : Renderer
     private int _sphereMeshVersion = -1;
     private Vector3 _sphereCentre;
     private float _sphereRadius = 0.5f;
+    private Material? _sphereMaterial;
+    private int _sphereMaterialVersion;
+    private Color4 _sphereColor;
+    private Color4 _sphereSpecular;
+    private float _sphereGlossiness;
 
     /// <summary>The mesh to draw; when null the <see cref="MeshFilter"/> on the same object supplies it.</summary>
     public Mesh? Mesh { get; set; }
@@ -139,8 +144,15 @@ public class MeshRenderer : Renderer
         {
             centre = transform.TransformPoint(_sphereCentre);
         }
-        list.AddSphere(centre, _sphereRadius * s, material.GetColor(ShaderProperty.LightColor),
-            material.GetColor(ShaderProperty.SpecularColor), material.GetFloat(ShaderProperty.Glossiness));
+        if (!ReferenceEquals(material, _sphereMaterial) || material.Version != _sphereMaterialVersion)
+        {
+            _sphereMaterial = material;
+            _sphereMaterialVersion = material.Version;
+            _sphereColor = material.GetColor(ShaderProperty.LightColor);
+            _sphereSpecular = material.GetColor(ShaderProperty.SpecularColor);
+            _sphereGlossiness = material.GetFloat(ShaderProperty.Glossiness);
+        }
+        list.AddSphere(centre, _sphereRadius * s, _sphereColor, _sphereSpecular, _sphereGlossiness);
     }
 
     private Mesh Blended(Mesh source)

@@ -47,6 +47,36 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_ball_tinted_after_it_was_drawn_shows_the_new_colour_and_its_new_size()
+    {
+        using var t = new TestHost();
+        var r = t.Create("Ball").AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.CreateSphere(8, 6);
+        r.SharedMaterial = new Material(Shader.SphereImpostor) { Color = Color4.Green };
+        Assert.Equal(Color4.Green.ToVector4(), Collect(t).Spheres[0].Color);
+        r.Material!.Color = Color4.Red;
+        r.Transform.LocalScale = new Vector3(2f);
+        var s = Collect(t).Spheres[0];
+        Assert.Equal(Color4.Red.ToVector4(), s.Color);
+        Assert.Equal(1f, s.Sphere.W, 1e-4f);
+        r.Material!.SetColor(ShaderProperty.LightColor, Color4.Blue);
+        Assert.Equal(Color4.Blue.ToVector4(), Collect(t).Spheres[0].Color);
+    }
+
+    [Fact]
+    public void A_ball_under_a_moved_parent_is_drawn_at_its_world_position()
+    {
+        using var t = new TestHost();
+        var group = t.Create("Group");
+        group.Transform.Position = new Vector3(10f, 0f, 0f);
+        group.Transform.LocalScale = new Vector3(2f);
+        var r = t.Create("Ball", group.Transform).AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material(Shader.SphereImpostor);
+        r.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        Assert.Equal(new Vector4(12f, 0f, 0f, 1f), Collect(t).Spheres[0].Sphere);
+    }
+
+    [Fact]
     public void Disabled_and_inactive_renderers_are_not_drawn_and_come_back_when_enabled()
     {
         using var t = new TestHost();
