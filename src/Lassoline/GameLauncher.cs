@@ -76,6 +76,7 @@ public static class GameLauncher
         host.Services.Set(options);
         if (options.Script is { } scriptFile && !AttachScript(host, scriptFile))
             return 2;
+        var game = GameComposition.Compose(host, options, dataDirectory);
 
         // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
         ConsoleCancelEventHandler quit = (_, e) =>
@@ -94,6 +95,7 @@ public static class GameLauncher
             Console.CancelKeyPress -= quit;
         }
 
+        game.Finish();
         store.Flush();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Lassoline stopped after {host.Time.FrameCount} frames, {host.Time.UnscaledTimeSinceStart:0.00} s of game time."));

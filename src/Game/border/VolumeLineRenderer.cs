@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweening;
+
+namespace Border;
+
+/// <summary>
+/// Draws a 2D polyline as a rounded tube of constant radius: every lasso, preview and drawn line.
+/// The tube is rebuilt in place whenever the caller hands over a new polyline (every frame for a
+/// lasso, on every drag while drawing), so the buffers are kept across calls and only grow or
+/// trim: nothing is allocated per rebuild once they have grown.
+/// </summary>
+public sealed class VolumeLineRenderer : Component
+{
+    public MeshRenderer? meshRenderer;
+    public MeshFilter? meshFilter;
+
+    /// <summary>Faces around the tube.</summary>
+    public int sidesAmount = 8;
+
+    /// <summary>Tube radius in world units.</summary>
+    public float radius = 0.25f;
+
+    private Mesh? _mesh;
+    private readonly List<Vector2> _tmpPoints = [];
+    private readonly List<Vector3> _tmpVertices = [];
+    private readonly List<int> _tmpTriangles = [];
+    private readonly List<Vector2> _tmpUV = [];
+    private readonly int _shaderPropColor = ShaderProperty.LightColor;
+
+    protected override void Awake()
+    {
+        meshFilter ??= GetComponent<MeshFilter>();
+        meshRenderer ??= GetComponent<MeshRenderer>();
+        _mesh = meshFilter?.Mesh;
+    }
+
+    private Mesh Mesh => _mesh ??= meshFilter?.Mesh ?? (meshRenderer is { } r ? r.Mesh ??= new Mesh(Name) : new Mesh(Name));
+
+    /// <summary>The tube's vertices of the last rebuild (local space).</summary>
+    public IReadOnlyList<Vector3> Vertices => _tmpVertices;
+
+    public IReadOnlyList<int> Triangles => _tmpTriangles;
+
+    public IReadOnlyList<Vector2> UV => _tmpUV;
+
+    /// <summary>Rebuilds the tube through <paramref name="points"/> (local coordinates); fewer than two points clear it.</summary>
+    public void UpdateMesh(IReadOnlyList<Vector2> points)
+    {
+        if (points.Count < 2)
+        {
+            Clear();
+            return;
+        }
+        BuildTube(points, sidesAmount, radius, _tmpVertices, _tmpTriangles, _tmpUV);
+        var mesh = Mesh;
+        mesh.Clear();
+        mesh.SetVertices(_tmpVertices);
+        mesh.SetTriangles(_tmpTriangles);
+        mesh.SetUVs(_tmpUV);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        mesh.RecalculateTangents();
+    }
+
+    /// <summary>
+    /// Rebuilds through the local positions of a chain of scene objects (the segment lasso's
+    /// elements). An empty chain hides the renderer's object; a non-empty one shows it again.
+    /// </summary>
+    public void UpdateMesh<T>(IReadOnlyList<T> elements) where T : Component
+    {
+        if (elements.Count == 0)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        GameObject.SetActive(true);
+        _tmpPoints.Clear();
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var p = elements[i].Transform.LocalPosition;
+            _tmpPoints.Add(new Vector2(p.X, p.Y));
+        }
+        UpdateMesh(_tmpPoints);
+    }
+
+    public void SetRadius(float value) => radius = value;
+
+    /// <summary>Empties the mesh; nothing is drawn until the next rebuild.</summary>
+    public void Clear() => Mesh.Clear();
+
+    /// <summary>Flashes the tube: after <paramref name="delay"/>, to the colour and back twice, <paramref name="partDuration"/> each.</summary>
+    public void FlickColor(Color4 flickColor, float delay, float partDuration = 0.175f)
+    {
+        var material = meshRenderer?.Material;
+        if (material is null)
+            return;
+        FlickSequence(TweenManager.Of(Host), material, _shaderPropColor, flickColor, delay, partDuration).SetTarget(material);
+    }
+
+    /// <summary>
+    /// The red-flash pattern shared by balls, lines and cups: an interval, then four colour tweens of
+    /// the material's colour property (to the flash colour, back, to it, back), the last one out-circ.
+    /// </summary>
+    public static Sequence FlickSequence(TweenManager tweens, Material material, int propertyId, Color4 flickColor, float delay, float partDuration)
+    {
+        var back = material.GetColor(propertyId).ToVector4();
+        var flick = flickColor.ToVector4();
+        Vector4 Get() => material.GetColor(propertyId).ToVector4();
+        void Set(Vector4 v) => material.SetColor(propertyId, Color4.FromVector4(v));
+        return tweens.Sequence()
+            .AppendInterval(delay)
+            .Append(tweens.To(Get, Set, flick, partDuration))
+            .Append(tweens.To(Get, Set, back, partDuration))
+            .Append(tweens.To(Get, Set, flick, partDuration))
+            .Append(tweens.To(Get, Set, back, partDuration).SetEase(Ease.OutCirc));
+    }
+
+    /// <summary>
+    /// Writes the tube through <paramref name="points"/> into the three buffers: 4·S vertices per
+    /// segment (one quad per face, open ends), two triangles per quad, and UVs with u running
+    /// 0.75 per world unit along the tube and v once around it.
+    /// </summary>
+    public static void BuildTube(IReadOnlyList<Vector2> points, int sides, float radius, List<Vector3> vertices, List<int> triangles, List<Vector2> uv)
+    {
+        var n = points.Count;
+        var vertexCount = n < 2 ? 0 : 4 * sides * (n - 1);
+        Resize(vertices, vertexCount);
+        for (var k = 0; k + 1 < n; k++)
+        {
+            var p0 = points[k];
+            var p1 = points[k + 1];
+            var cur = p1 - p0;
+            var next = k + 2 == n ? p1 - p0 : points[k + 2] - p1;
+            if (cur.LengthSquared() < 1e-10f && k >= 2)
+                cur = p0 - points[k - 2];
+            if (next.LengthSquared() < 1e-10f && k + 2 < n)
+                next = points[k + 2] - p0;
+            var prev = k == 0 ? cur : p0 - points[k - 1];
+
+            var tS = Turn(SignedAngle(Vector2.UnitX, prev) + 0.5f * SignedAngle(prev, cur));
+            var tE = Turn(SignedAngle(Vector2.UnitX, cur) + 0.5f * SignedAngle(cur, next));
+            var nS = new Vector3(-tS.Y, tS.X, 0f) * radius;
+            var nE = new Vector3(-tE.Y, tE.X, 0f) * radius;
+            var axisS = new Vector3(tS, 0f);
+            var axisE = new Vector3(tE, 0f);
+            var start = new Vector3(p0, 0f);
+            var end = new Vector3(p1, 0f);
+            var baseIndex = 4 * sides * k;
+            for (var j = 0; j < sides; j++)
+            {
+                var a = (sides / 2 + 2 * j - 1) * 180f / sides * (MathF.PI / 180f);
+                var b = (sides / 2 + 2 * j + 1) * 180f / sides * (MathF.PI / 180f);
+                var i = baseIndex + 4 * j;
+                vertices[i] = start + Vector3.Transform(nS, Quaternion.CreateFromAxisAngle(axisS, a));
+                vertices[i + 1] = start + Vector3.Transform(nS, Quaternion.CreateFromAxisAngle(axisS, b));
+                vertices[i + 2] = end + Vector3.Transform(nE, Quaternion.CreateFromAxisAngle(axisE, a));
+                vertices[i + 3] = end + Vector3.Transform(nE, Quaternion.CreateFromAxisAngle(axisE, b));
+            }
+        }
+
+        var quads = vertexCount / 4;
+        Resize(triangles, 6 * quads);
+        for (var q = 0; q < quads; q++)
+        {
+            var t = 6 * q;
+            var v = 4 * q;
+            triangles[t] = v;
+            triangles[t + 1] = v + 1;
+            triangles[t + 2] = v + 2;
+            triangles[t + 3] = v + 1;
+            triangles[t + 4] = v + 3;
+            triangles[t + 5] = v + 2;
+        }
+
+        Resize(uv, vertexCount);
+        var u = 0f;
+        for (var f = 0; f < vertexCount; f += 4 * sides)
+        {
+            var a = vertices[f];
+            var c = vertices[f + 3];
+            var u1 = u + 0.75f * new Vector2(c.X - a.X, c.Y - a.Y).Length();
+            for (var j = 0; j < sides; j++)
+            {
+                var i = f + 4 * j;
+                uv[i] = new Vector2(u, (float)j / sides);
+                uv[i + 1] = new Vector2(u, (float)(j + 1) / sides);
+                uv[i + 2] = new Vector2(u1, (float)j / sides);
+                uv[i + 3] = new Vector2(u1, (float)(j + 1) / sides);
+            }
+            u = u1;
+        }
+    }
+
+    /// <summary>The angle in degrees, in (−180, 180], that turns <paramref name="from"/> onto <paramref name="to"/>; positive counter-clockwise.</summary>
+    public static float SignedAngle(Vector2 from, Vector2 to)
+    {
+        var cross = from.X * to.Y - from.Y * to.X;
+        var dot = Vector2.Dot(from, to);
+        return MathF.Atan2(cross, dot) * (180f / MathF.PI);
+    }
+
+    private static Vector2 Turn(float degrees)
+    {
+        var r = degrees * (MathF.PI / 180f);
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+    }
+
+    private static void Resize<T>(List<T> list, int count)
+    {
+        if (list.Count > count)
+            list.RemoveRange(count, list.Count - count);
+        else
+            while (list.Count < count)
+                list.Add(default!);
+    }
+}

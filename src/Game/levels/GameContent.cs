@@ -1,0 +1,20 @@
+using Engine.Content;
+using Engine.Physics;
+using Engine.Scenes;
+
+namespace Levels;
+
+/// <summary>
+/// Teaches a content library the game's component types and their templates
+/// (<see cref="Prefab{T}"/>) and the physics layer names before any template of the game is read.
+/// </summary>
+public static class GameContent
+{
+    public static void Register(ContentLibrary content)
+    {
+        content.Types.Register(typeof(Component).Assembly);
+        content.Types.Register(typeof(GameContent).Assembly);
+        Prefabs.RegisterAll(content);
+        content.LayerResolver ??= PhysicsLayers.NameToLayer;
+    }
+}

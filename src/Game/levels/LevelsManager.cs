@@ -1,0 +1,205 @@
+using Data;
+using Data.Configs;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Finish;
+
+namespace Levels;
+
+/// <summary>
+/// Turns a level index into a built <see cref="ChunkedLevel"/>: picks the entry of the levels list
+/// (past its end, a repeatable pick among the later entries), loads the named chunks with
+/// fallbacks, and supplies the finish and connector templates.
+/// </summary>
+public sealed class LevelsManager : Component
+{
+    public const string LevelsBasePath = "Levels/Chunked/";
+    public const string LassoChunksBasePath = "Levels/Chunked/Lasso/";
+    public const string BorderChunksBasePath = "Levels/Chunked/Border/";
+
+    public LevelsConfigScriptable? chunkedLevels;
+    public Prefab<ChunkedLevel>? chunkedLevelBase;
+    public Prefab<LassoChunk>? fallbackLassoChunk;
+    public Prefab<BorderChunk>? fallbackBorderChunk;
+    public Prefab<FinishTrigger>? leftFinish;
+    public Prefab<FinishTrigger>? centerFinish;
+    public Prefab<FinishTrigger>? rightFinish;
+    public Prefab<FinishTrigger>? lassoCenterFinish;
+    public Prefab<ChunkConnector>? connectorLassoLeftLeft;
+    public Prefab<ChunkConnector>? connectorLassoLeftCenter;
+    public Prefab<ChunkConnector>? connectorLassoLeftRight;
+    public Prefab<ChunkConnector>? connectorLassoCenterLeft;
+    public Prefab<ChunkConnector>? connectorLassoCenterCenter;
+    public Prefab<ChunkConnector>? connectorLassoCenterRight;
+    public Prefab<ChunkConnector>? connectorLassoRightLeft;
+    public Prefab<ChunkConnector>? connectorLassoRightCenter;
+    public Prefab<ChunkConnector>? connectorLassoRightRight;
+
+    // Authoring switches; the game always builds from the remote list.
+    public bool useLevelsFromManager;
+    public ChunkedLevelTemplate? debugLevel;
+    public ChunkedLevelInfo? debugChunks;
+
+    /// <summary>The game's entry point: always the remote levels list.</summary>
+    public ChunkedLevel InstantiateLevel(int levelIndex) => InstantiateLevelFromResources(levelIndex);
+
+    public ChunkedLevel InstantiateLevelFromResources(int levelIndex) => InstantiateLevel(GetLevelConfig(levelIndex));
+
+    /// <summary>The entry of the remote levels list that <paramref name="levelIndex"/> plays.</summary>
+    public static LevelConfig GetLevelConfig(int levelIndex)
+    {
+        var levels = GameData.Inst().GetLevelConfigs();
+        return levels[MapLevelIndex(levelIndex, levels.Length)];
+    }
+
+    public ChunkedLevel InstantiateLevelFromManager(int levelIndex)
+    {
+        var levels = chunkedLevels?.levels ?? [];
+        return InstantiateLevel(levels[MapLevelIndex(levelIndex, levels.Length)]);
+    }
+
+    /// <summary>
+    /// The entry a level index plays. Inside the list it is the entry itself; past its end it is a
+    /// draw, seeded with 5 × the index, among the entries from (count − 5) clamped to 0 … 10 on,
+    /// so the first entries are never repeated and an index always gets the same entry.
+    /// </summary>
+    public static int MapLevelIndex(int levelIndex, int count)
+    {
+        if (count <= 0)
+            throw new ArgumentOutOfRangeException(nameof(count), count, "The levels list has no entries.");
+        if (levelIndex < count)
+            return levelIndex;
+        var min = Math.Clamp(count - 5, 0, 10);
+        return new SubtractiveRandom(unchecked(5 * levelIndex)).Range(min, count);
+    }
+
+    /// <summary>Builds from chunk names, falling back where a chunk is missing.</summary>
+    public ChunkedLevel InstantiateLevel(LevelConfig config)
+    {
+        var level = CreateLevelRoot();
+        var lassoEmpty = string.IsNullOrEmpty(config.lasso);
+        var borderEmpty = string.IsNullOrEmpty(config.border);
+        if (lassoEmpty && borderEmpty)
+        {
+            Log.Error("Empty config. Fallback to lasso level");
+            level.Construct(Require(fallbackLassoChunk, nameof(fallbackLassoChunk)));
+        }
+        else if (!lassoEmpty && !borderEmpty)
+        {
+            var lasso = LoadOrFallbackLassoChunk(config.lasso!);
+            var border = LoadOrFallbackBorderChunk(config.border!);
+            level.Construct(lasso, border);
+        }
+        else if (!borderEmpty)
+        {
+            level.Construct(LoadOrFallbackBorderChunk(config.border!));
+        }
+        else
+        {
+            level.Construct(LoadOrFallbackLassoChunk(config.lasso!));
+        }
+        return level;
+    }
+
+    /// <summary>Builds from chunk templates named directly.</summary>
+    public ChunkedLevel InstantiateLevel(ChunkedLevelInfo info)
+    {
+        var level = CreateLevelRoot();
+        if (info.lassoChunk is not null && info.borderChunk is not null)
+            level.Construct(info.lassoChunk, info.borderChunk);
+        else if (info.lassoChunk is not null)
+            level.Construct(info.lassoChunk);
+        else
+            level.Construct(info.borderChunk ?? throw new ArgumentException("A level needs at least one chunk.", nameof(info)));
+        return level;
+    }
+
+    /// <summary>Builds from a whole-level template after validating it.</summary>
+    public ChunkedLevel InstantiateLevel(ChunkedLevelTemplate template)
+    {
+        template.Validate();
+        var level = CreateLevelRoot();
+        level.Construct(template.lassoChunk, template.borderChunk);
+        return level;
+    }
+
+    public ChunkedLevel InstantiateOnlyLassoLevel(ChunkedLevel level, Prefab<LassoChunk> lassoChunk)
+    {
+        level.Construct(lassoChunk);
+        return level;
+    }
+
+    public Prefab<LassoChunk> LoadOrFallbackLassoChunk(string path)
+    {
+        var fullPath = LassoChunksBasePath + path;
+        var chunk = Host.Content.Load<Prefab<LassoChunk>>(fullPath);
+        if (chunk is not null)
+            return chunk;
+        Log.Error("No lasso chunk at path " + fullPath);
+        return Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
+    }
+
+    public Prefab<BorderChunk> LoadOrFallbackBorderChunk(string path)
+    {
+        var fullPath = BorderChunksBasePath + path;
+        var chunk = Host.Content.Load<Prefab<BorderChunk>>(fullPath);
+        if (chunk is not null)
+            return chunk;
+        Log.Error("No border chunk at path " + fullPath);
+        return Require(fallbackBorderChunk, nameof(fallbackBorderChunk));
+    }
+
+    public LevelsConfigScriptable? GetCurrentLevelsConfig() => chunkedLevels;
+
+    public Prefab<FinishTrigger>? ResolveFinishTemplate(BorderChunkOutput output) => output switch
+    {
+        BorderChunkOutput.Left => leftFinish,
+        BorderChunkOutput.Center => centerFinish,
+        BorderChunkOutput.Right => rightFinish,
+        _ => throw new ArgumentOutOfRangeException(nameof(output)),
+    };
+
+    public Prefab<FinishTrigger>? GetLassoFinishTrigger() => lassoCenterFinish;
+
+    /// <summary>The connector for (output side of the chunk above, input side of the border chunk).</summary>
+    public Prefab<ChunkConnector>? ResolveLassoChunkConnector(BorderChunkOutput output, BorderChunkInput input)
+    {
+        var row = output switch
+        {
+            BorderChunkOutput.Left => 0,
+            BorderChunkOutput.Center => 1,
+            BorderChunkOutput.Right => 2,
+            BorderChunkOutput.Custom => throw new NotSupportedException("Custom output is not supported for connector"),
+            _ => throw new ArgumentOutOfRangeException(nameof(output)),
+        };
+        var column = input switch
+        {
+            BorderChunkInput.Left => 0,
+            BorderChunkInput.Center => 1,
+            BorderChunkInput.Right => 2,
+            _ => throw new ArgumentOutOfRangeException(nameof(input)),
+        };
+        return (row, column) switch
+        {
+            (0, 0) => connectorLassoLeftLeft,
+            (0, 1) => connectorLassoLeftCenter,
+            (0, 2) => connectorLassoLeftRight,
+            (1, 0) => connectorLassoCenterLeft,
+            (1, 1) => connectorLassoCenterCenter,
+            (1, 2) => connectorLassoCenterRight,
+            (2, 0) => connectorLassoRightLeft,
+            (2, 1) => connectorLassoRightCenter,
+            _ => connectorLassoRightRight,
+        };
+    }
+
+    private ChunkedLevel CreateLevelRoot()
+    {
+        var level = Require(chunkedLevelBase, nameof(chunkedLevelBase)).Instantiate(Scene);
+        level.LevelsManager = this;
+        return level;
+    }
+
+    private Prefab<T> Require<T>(Prefab<T>? template, string field) where T : Component =>
+        template ?? throw new InvalidOperationException($"{nameof(LevelsManager)} on '{Name}' has no {field} template.");
+}

@@ -1,0 +1,104 @@
+using Analytics;
+using Config;
+using Core;
+using Data;
+using Common;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Levels;
+using Services.Orvex;
+
+namespace Lassoline;
+
+/// <summary>
+/// Puts the game itself into a run: the game's templates, the publisher stand-in with the remote
+/// settings (--remote-config, else the shipped ones), analytics, the seeded randomness of the
+/// game's helpers, the starting level (--level) and the level report (--report).
+/// </summary>
+public sealed class GameComposition
+{
+    public const string ShippedRemoteSettings = "Configuration/RemoteSettings";
+
+    private readonly EngineHost _host;
+    private readonly LaunchOptions _options;
+    private bool _gameStarted;
+
+    private GameComposition(EngineHost host, LaunchOptions options)
+    {
+        _host = host;
+        _options = options;
+    }
+
+    public LevelReport Report { get; private set; } = null!;
+
+    public static GameComposition Compose(EngineHost host, LaunchOptions options, string dataDirectory)
+    {
+        var composition = new GameComposition(host, options);
+        GameContent.Register(host.Content);
+        GameRandom.Use(host.Random);
+        var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
+        var sdk = new OrvexSdk(new OrvexSdkOptions
+        {
+            Clock = () => host.Time.UnscaledTimeSinceStart,
+            DataDirectory = dataDirectory,
+            RemoteConfigPath = remote is not null && File.Exists(remote) ? remote : null,
+            Ads = AdsModes.Parse(options.Ads) ?? AdsMode.Simulated,
+        });
+        OrvexSdk.Install(sdk);
+        sdk.Initialize(new OrvexConfig());
+        composition.Report = new LevelReport(host);
+        host.FrameBegin += sdk.Update;
+        host.Scenes.SceneLoaded += composition.OnSceneLoaded;
+        host.FrameEnd += composition.StartGameWhenReady;
+        return composition;
+    }
+
+    /// <summary>
+    /// A boot scene with nothing in it (no loader yet) hands over to the game as soon as the
+    /// publisher stand-in has started, doing the loader's work: game data and analytics.
+    /// </summary>
+    private void StartGameWhenReady()
+    {
+        if (_gameStarted || _host.Scenes.Active is not { } scene || scene.Name != GameLauncher.BootScene)
+            return;
+        if (scene.RootObjects.Any(o => o.Components.Count > 0 || o.Transform.ChildCount > 0) || !OrvexSdk.Instance.IsInitialized)
+            return;
+        _gameStarted = true;
+        GameData.ForceCreateInstance();
+        AnalyticsService.Initialize();
+        ApplyStartLevel();
+        _host.Scenes.Load(GameManager.GameSceneName);
+    }
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        if (scene.Name == GameManager.GameSceneName && !_gameStarted)
+        {
+            _gameStarted = true;
+            ApplyStartLevel();
+        }
+    }
+
+    private void ApplyStartLevel()
+    {
+        if (_options.Level is not { } level)
+            return;
+        GameData.Inst().SetCurrentLevelIndex(level);
+        Log.Info($"Starting at level index {level}.");
+    }
+
+    /// <summary>Writes the report asked for with --report, if any.</summary>
+    public void Finish()
+    {
+        if (_options.Report is not { } path)
+            return;
+        try
+        {
+            Report.Write(path);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"The report could not be written to {path}: {e.Message}");
+        }
+    }
+}

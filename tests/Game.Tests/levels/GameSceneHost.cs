@@ -1,0 +1,109 @@
+using Analytics;
+using Config;
+using Core;
+using Data;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Scenes;
+using Levels;
+using Services.Orvex;
+
+namespace Game.Tests.Levels;
+
+/// <summary>
+/// The game scene of the shipped content, run headless over fresh process-wide state: an in-memory
+/// store, the publisher stand-in started at once with the given remote settings, analytics
+/// recorded in order. The scene is loaded but not yet run: call <see cref="StartLevel"/>.
+/// </summary>
+public sealed class GameSceneHost : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public GameSceneHost(string? remoteSettings = null, int levelIndex = 0, int? seed = 1234)
+    {
+        var remote = remoteSettings is null ? null : _folder.Write("remote.json", remoteSettings);
+        State = new ProcessWideState(new OrvexSdkOptions
+        {
+            RemoteConfigPath = remote,
+            Settings = new PublisherSettings { initializationSeconds = 0 },
+            Ads = AdsMode.Off,
+        });
+        OrvexSdk.Instance.Initialize(new OrvexConfig());
+        AnalyticsService.Initialize(Analytics);
+        GameData.Inst().SetCurrentLevelIndex(levelIndex);
+        Content = CreateContent();
+        Host = new EngineHost(Content, State.Store);
+        if (seed is { } s)
+            Host.Random = new Engine.Mathematics.RandomSource(s);
+        Runner = new HeadlessRunner(Host);
+        Host.Scenes.LoadNow("Game");
+        if (GameManager.Instance is null)
+            throw new InvalidOperationException("The game scene did not load: no game manager in it.");
+    }
+
+    public static ContentLibrary CreateContent()
+    {
+        var content = ContentLibrary.CreateDefault();
+        GameContent.Register(content);
+        return content;
+    }
+
+    public ProcessWideState State { get; }
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public ContentLibrary Content { get; }
+
+    public EngineHost Host { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public Scene Scene => Host.Scenes.Active!;
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game manager is live.");
+
+    public ChunkedLevel Level => Manager.GetLevelInfo()!;
+
+    /// <summary>Runs the first frame: the game manager builds the level.</summary>
+    public GameSceneHost StartLevel()
+    {
+        Runner.RunFrames(1);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        State.Dispose();
+        _folder.Dispose();
+    }
+}
+
+/// <summary>Every analytics report, in order, as "Call(args)".</summary>
+public sealed class RecordingAnalytics : IAnalyticsService
+{
+    public List<string> Calls { get; } = [];
+
+    public void TrackGameStart(string configVersion) => Calls.Add($"GameStart({configVersion})");
+
+    public void TrackFirstGameStart(string configVersion) => Calls.Add($"FirstGameStart({configVersion})");
+
+    public void TrackLevelStart(int levelNumber) => Calls.Add($"LevelStart({levelNumber})");
+
+    public void TrackLevelChunkStart(string chunkName, int seqNum) => Calls.Add($"ChunkStart({chunkName},{seqNum})");
+
+    public void TrackLevelChunkComplete(int seqNum) => Calls.Add($"ChunkComplete({seqNum})");
+
+    public void TrackLevelChunkFail(int seqNum) => Calls.Add($"ChunkFail({seqNum})");
+
+    public void TrackLevelComplete(int levelNumber) => Calls.Add($"LevelComplete({levelNumber})");
+
+    public void TrackLevelFail(int levelNumber) => Calls.Add($"LevelFail({levelNumber})");
+
+    public void TrackLevelRestart(int levelNumber) => Calls.Add($"LevelRestart({levelNumber})");
+
+    public void TrackInterstitialStarted(string placementId) => Calls.Add($"InterstitialStarted({placementId})");
+
+    public void TrackRewardedStarted(string placementId) => Calls.Add($"RewardedStarted({placementId})");
+
+    public void TrackRewardedCompleted(string placementId) => Calls.Add($"RewardedCompleted({placementId})");
+}
