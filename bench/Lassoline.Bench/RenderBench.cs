@@ -24,7 +24,7 @@ namespace Lassoline.Bench;
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
-    private const int WarmFrames = 60;
+    private const int WarmFrames = 240;
     private const int Rounds = 6;
     private static double _lastBytesPerFrame;
 
@@ -49,6 +49,7 @@ public sealed class RenderBench : IBenchmark
         {
             counts = [1000, 2000];
         }
+        MeshRebuild();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render: no display; run under xvfb-run -a");
@@ -91,6 +92,59 @@ public sealed class RenderBench : IBenchmark
             runner.Close();
         }
         return 0;
+    }
+
+    /// <summary>A tube-sized dynamic mesh rebuilt from lists, alternating long and short (shrink and regrow), as lines are.</summary>
+    private static void MeshRebuild()
+    {
+        const int Rebuilds = 2000;
+        var mesh = new Mesh("Tube");
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        void Rebuild(int quads)
+        {
+            vertices.Clear();
+            uv.Clear();
+            triangles.Clear();
+            for (var q = 0; q < quads; q++)
+            {
+                for (var k = 0; k < 4; k++)
+                {
+                    vertices.Add(new Vector3(q * 0.1f + (k & 1) * 0.1f, k >> 1, 0f));
+                    uv.Add(new Vector2(q, k));
+                }
+                var b = 4 * q;
+                triangles.Add(b);
+                triangles.Add(b + 1);
+                triangles.Add(b + 2);
+                triangles.Add(b + 1);
+                triangles.Add(b + 3);
+                triangles.Add(b + 2);
+            }
+            mesh.Clear();
+            mesh.SetVertices(vertices);
+            mesh.SetTriangles(triangles);
+            mesh.SetUVs(uv);
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+        // Rebuild for a while first so the JIT's optimised code, not its first tier, is measured.
+        for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < 1.5;)
+        {
+            Rebuild(8 * 63);
+            Rebuild(8 * 15);
+        }
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Rebuilds; i++)
+        {
+            Rebuild(i % 2 == 0 ? 8 * 63 : 8 * 15);
+        }
+        var us = watch.Elapsed.TotalMicroseconds / Rebuilds;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)Rebuilds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render mesh_rebuild vertices=2016/480 us_per_rebuild={us:0.0} alloc_bytes_per_rebuild={bytes:0}"));
     }
 
     private static void Warm(Action frame)

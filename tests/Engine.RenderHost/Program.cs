@@ -135,6 +135,14 @@ public static class Program
         trail.EndColor = new Color4(1f, 0.5f, 0.2f, 0f);
         mover.AddComponent<Orbit>();
 
+        var cup = new GameObject("Cup", scene).AddComponent<MeshRenderer>();
+        cup.Mesh = Mesh.CreateCylinder();
+        cup.SharedMaterial = new Material(Shader.Cup) { Color = new Color4(0.85f, 0.85f, 0.9f) };
+        cup.SharedMaterial.SetFloat(ShaderProperty.FillAmount, 0.4f);
+        cup.Transform.Position = new Vector3(-2.5f, 1f, 0f);
+        cup.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);
+        cup.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+
         var burst = new GameObject("Splash", scene).AddComponent<ParticleSystem>();
         burst.Transform.Position = new Vector3(2f, -2f, 0f);
         burst.Shape = ParticleShape.Sphere;

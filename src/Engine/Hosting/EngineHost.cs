@@ -61,6 +61,9 @@ public sealed class EngineHost
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Ends the run: the active scene is unloaded so every component's OnDisable and OnDestroy run.</summary>
+    public void Shutdown() => Scenes.UnloadActive();
+
     /// <summary>Adds a draw pass; passes run by ascending order, equal orders in the order added.</summary>
     public IDisposable AddDrawPass(int order, Action draw)
     {

@@ -7,7 +7,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// Loads scenes by name. A scene is either built by code registered with <see cref="Register"/>
 /// or is the template "Scenes/&lt;name&gt;". Loading replaces every scene object; it happens at
-/// the end of the frame it was asked in (at once when no frame is running). Process-wide
+/// the end of the frame it was asked in; <see cref="LoadNow"/> switches at once. Process-wide
 /// services on the host are kept.
 /// </summary>
 public sealed class SceneManager(EngineHost host)
@@ -83,6 +83,15 @@ public sealed class SceneManager(EngineHost host)
             _pendingLoad = null;
             Activate(name, Prepare(name));
         }
+    }
+
+    /// <summary>Unloads the active scene (OnDisable and OnDestroy run); the host is not used afterwards.</summary>
+    internal void UnloadActive()
+    {
+        Active?.Unload();
+        Active = null;
+        _pendingLoad = null;
+        _background = null;
     }
 
     private Action<Scene> Prepare(string name)

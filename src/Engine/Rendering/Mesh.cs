@@ -27,7 +27,7 @@ public sealed partial class Mesh
     private int[][] _indices = [[]];
     private int[] _indexCounts = [0];
     private int _subMeshCount = 1;
-    private int _maxIndex = -1;
+    private int[] _subMax = [-1];
     private Bounds _bounds;
     private readonly List<BlendShape> _blendShapes = [];
 
@@ -67,6 +67,7 @@ public sealed partial class Mesh
                 var old = _indices.Length;
                 Array.Resize(ref _indices, value);
                 Array.Resize(ref _indexCounts, value);
+                Array.Resize(ref _subMax, value);
                 for (var i = old; i < value; i++)
                 {
                     _indices[i] = [];
@@ -75,6 +76,10 @@ public sealed partial class Mesh
             for (var i = value; i < _subMeshCount; i++)
             {
                 _indexCounts[i] = 0;
+            }
+            for (var i = _subMeshCount; i < value; i++)
+            {
+                _subMax[i] = -1;
             }
             _subMeshCount = value;
             Changed();
@@ -109,8 +114,8 @@ public sealed partial class Mesh
         for (var i = 0; i < _subMeshCount; i++)
         {
             _indexCounts[i] = 0;
+            _subMax[i] = -1;
         }
-        _maxIndex = -1;
         _bounds = default;
         Changed();
     }
@@ -135,13 +140,13 @@ public sealed partial class Mesh
         Grow(ref _vertices, count);
         vertices.CopyTo(_vertices);
         _vertexCount = count;
-        if (_maxIndex >= count)
+        for (var i = 0; i < _subMeshCount; i++)
         {
-            for (var i = 0; i < _subMeshCount; i++)
+            if (_subMax[i] >= count)
             {
                 _indexCounts[i] = 0;
+                _subMax[i] = -1;
             }
-            _maxIndex = -1;
         }
         RecalculateBounds();
         Changed();
@@ -157,26 +162,21 @@ public sealed partial class Mesh
         {
             throw new ArgumentException($"mesh '{Name}': {triangles.Length} indices is not a whole number of triangles", nameof(triangles));
         }
-        var max = -1;
+        int max = -1, min = 0;
         foreach (var index in triangles)
         {
-            if ((uint)index >= (uint)_vertexCount)
-            {
-                throw new ArgumentException($"mesh '{Name}': index {index} outside the {_vertexCount} vertices", nameof(triangles));
-            }
             max = Math.Max(max, index);
+            min = Math.Min(min, index);
+        }
+        if (max >= _vertexCount || min < 0)
+        {
+            var bad = min < 0 ? min : max;
+            throw new ArgumentException($"mesh '{Name}': index {bad} outside the {_vertexCount} vertices", nameof(triangles));
         }
         Grow(ref _indices[subMesh], triangles.Length);
         triangles.CopyTo(_indices[subMesh]);
         _indexCounts[subMesh] = triangles.Length;
-        _maxIndex = -1;
-        for (var i = 0; i < _subMeshCount; i++)
-        {
-            foreach (var index in _indices[i].AsSpan(0, _indexCounts[i]))
-            {
-                _maxIndex = Math.Max(_maxIndex, index);
-            }
-        }
+        _subMax[subMesh] = max;
         Changed();
     }
 

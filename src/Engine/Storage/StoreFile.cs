@@ -123,16 +123,24 @@ internal static class StoreFile
     {
         if (!File.Exists(path))
             return new Dictionary<string, object>(StringComparer.Ordinal);
-        try
+        // The owner's checkpoints hold the file for a moment: a busy or locked read is tried again.
+        for (var attempt = 1; ; attempt++)
         {
-            using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            c.Open();
-            return ReadAll(c);
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"Progress store: cannot read {path} ({e.Message}); this run starts without stored progress.");
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            try
+            {
+                using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                c.Open();
+                return ReadAll(c);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked && attempt < ReadOnlyAttempts)
+            {
+                Thread.Sleep(50);
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Progress store: cannot read {path} ({e.Message}); this run starts without stored progress.");
+                return new Dictionary<string, object>(StringComparer.Ordinal);
+            }
         }
     }
 
@@ -164,6 +172,10 @@ internal static class StoreFile
             return null;
         }
     }
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int ReadOnlyAttempts = 40;
 
     private static string ConnectionString(string path, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder

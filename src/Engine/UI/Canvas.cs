@@ -16,6 +16,9 @@ namespace Engine.UI;
 /// on top; equal orders keep the order they were enabled in. Inside a canvas, later siblings
 /// draw over earlier ones and children over their parent. A canvas inside another canvas is
 /// laid out as a plain element of the outer one.
+/// Pointer positions are window pixels with y down, canvas units have y up: to put an element
+/// under the finger use <see cref="RectTransform.ScreenToAnchoredPosition"/> (for a child of the
+/// canvas anchored at its bottom-left corner that is (x, window height − y) / <see cref="ScaleFactor"/>).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -26,8 +29,25 @@ public sealed class Canvas : Component
 
     public int sortOrder;
 
+    private (int W, int H, Vector2 Reference, float Match, float Scale) _scaleCache;
+
     /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Host.Screen.Width, Host.Screen.Height, referenceResolution, matchWidthOrHeight);
+    public float ScaleFactor
+    {
+        get
+        {
+            // Asked for by every element on every query: recomputed only when its inputs change.
+            var screen = Host.Screen;
+            var c = _scaleCache;
+            if (c.W != screen.Width || c.H != screen.Height || c.Reference != referenceResolution || c.Match != matchWidthOrHeight || c.Scale == 0f)
+            {
+                c = (screen.Width, screen.Height, referenceResolution, matchWidthOrHeight,
+                    ComputeScaleFactor(screen.Width, screen.Height, referenceResolution, matchWidthOrHeight));
+                _scaleCache = c;
+            }
+            return c.Scale;
+        }
+    }
 
     /// <summary>The canvas rectangle's size in canvas units.</summary>
     public Vector2 Size

@@ -26,24 +26,22 @@ public sealed class Image : Graphic
     public Texture2D? Texture { get; set; }
 
     /// <summary>The part of the element's local rectangle that is shown, after the fill.</summary>
-    public Rect VisibleLocalRect
-    {
-        get
-        {
-            var r = RectTransform.LocalRect;
-            float fill = Math.Clamp(fillAmount, 0f, 1f);
-            return fillMethod switch
-            {
-                ImageFill.HorizontalFromLeft => r with { Width = r.Width * fill },
-                ImageFill.HorizontalFromRight => new Rect(r.XMax - r.Width * fill, r.Y, r.Width * fill, r.Height),
-                _ => r,
-            };
-        }
-    }
+    public Rect VisibleLocalRect => Visible(RectTransform.LocalRect);
 
     /// <summary>Hits only the visible (filled) part.</summary>
     public override bool HitTest(Vector2 screen) =>
-        RectTransform.ScreenToLocal(screen, out var local) && VisibleLocalRect.Contains(local);
+        RectTransform.ScreenToLocal(screen, out var local, out var rect) && Visible(rect).Contains(local);
+
+    private Rect Visible(Rect r)
+    {
+        float fill = Math.Clamp(fillAmount, 0f, 1f);
+        return fillMethod switch
+        {
+            ImageFill.HorizontalFromLeft => r with { Width = r.Width * fill },
+            ImageFill.HorizontalFromRight => new Rect(r.XMax - r.Width * fill, r.Y, r.Width * fill, r.Height),
+            _ => r,
+        };
+    }
 
     protected internal override void Draw()
     {

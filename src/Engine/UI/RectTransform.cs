@@ -55,6 +55,31 @@ public sealed class RectTransform : Component
         anchoredPosition = pivotInParent - AnchorReference(parent);
     }
 
+    /// <summary>
+    /// The anchored position that puts this element's pivot on a window pixel (top-left origin,
+    /// y down), whatever its anchors and its parents' placement: for cursors that follow the finger.
+    /// False when the parent is collapsed (scale zero).
+    /// </summary>
+    public bool ScreenToAnchoredPosition(Vector2 screen, out Vector2 position)
+    {
+        position = anchoredPosition;
+        Vector2 inParent;
+        Rect parentRect;
+        if (ParentRectTransform() is { } parent)
+        {
+            if (!parent.ScreenToLocal(screen, out inParent, out parentRect))
+                return false;
+        }
+        else
+        {
+            var screenSize = Host.Screen;
+            parentRect = new Rect(0, 0, screenSize.Width, screenSize.Height);
+            inParent = new Vector2(screen.X, screenSize.Height - screen.Y);
+        }
+        position = inParent - AnchorReference(parentRect);
+        return true;
+    }
+
     /// <summary>The root canvas this element is drawn by, or null outside any canvas.</summary>
     public Canvas? RootCanvas
     {
@@ -72,15 +97,22 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Size in canvas units (before the Transform's scale).</summary>
-    public Vector2 Size => OwnCanvasRoot is { } canvas ? canvas.Size : (anchorMax - anchorMin) * ParentRect().Size + sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            Resolve(out var local, out _, out _);
+            return local.Size;
+        }
+    }
 
     /// <summary>The element's rectangle in its own space: the pivot is the origin.</summary>
     public Rect LocalRect
     {
         get
         {
-            var size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            Resolve(out var local, out _, out _);
+            return local;
         }
     }
 
@@ -91,11 +123,8 @@ public sealed class RectTransform : Component
         {
             if (OwnCanvasRoot is { } canvas)
                 return Matrix3x2.CreateTranslation(pivot * canvas.Size);
-            var scale = Transform.LocalScale;
-            float angle = Transform.LocalEulerAngles.Z * (MathF.PI / 180f);
-            return Matrix3x2.CreateScale(scale.X, scale.Y)
-                * Matrix3x2.CreateRotation(angle)
-                * Matrix3x2.CreateTranslation(PivotInParent(ParentRect()));
+            ResolveParent(out var parentRect, out _, out _);
+            return PlaceInParent(parentRect);
         }
     }
 
@@ -104,15 +133,68 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var m = LocalToParent;
-            if (OwnCanvasRoot is null && ParentRectTransform() is { } parent)
-                m *= parent.LocalToCanvas;
-            return m;
+            Resolve(out _, out var toCanvas, out _);
+            return toCanvas;
         }
     }
 
     /// <summary>Own space to window pixels (origin top-left, y down).</summary>
-    public Matrix3x2 LocalToScreen => LocalToCanvas * CanvasToScreen();
+    public Matrix3x2 LocalToScreen
+    {
+        get
+        {
+            Resolve(out _, out var toCanvas, out var canvas);
+            return toCanvas * CanvasToScreen(canvas);
+        }
+    }
+
+    /// <summary>
+    /// The own rectangle, the own-to-canvas transform and the root canvas (null outside one),
+    /// each parent resolved once: one walk up the tree.
+    /// </summary>
+    internal void Resolve(out Rect local, out Matrix3x2 toCanvas, out Canvas? root)
+    {
+        if (OwnCanvasRoot is { } canvas)
+        {
+            var full = canvas.Size;
+            local = new Rect(-pivot.X * full.X, -pivot.Y * full.Y, full.X, full.Y);
+            toCanvas = Matrix3x2.CreateTranslation(pivot * full);
+            root = canvas;
+            return;
+        }
+        ResolveParent(out var parentRect, out var parentToCanvas, out root);
+        var size = (anchorMax - anchorMin) * parentRect.Size + sizeDelta;
+        local = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        toCanvas = PlaceInParent(parentRect) * parentToCanvas;
+    }
+
+    private void ResolveParent(out Rect parentRect, out Matrix3x2 parentToCanvas, out Canvas? root)
+    {
+        if (ParentRectTransform() is { } parent)
+        {
+            parent.Resolve(out parentRect, out parentToCanvas, out root);
+            return;
+        }
+        root = null;
+        // Outside a canvas: the window itself, one canvas unit per pixel.
+        var screen = Host.Screen;
+        parentRect = new Rect(0, 0, screen.Width, screen.Height);
+        parentToCanvas = Matrix3x2.Identity;
+    }
+
+    private Matrix3x2 PlaceInParent(Rect parentRect)
+    {
+        var scale = Transform.LocalScale;
+        var m = Matrix3x2.CreateScale(scale.X, scale.Y);
+        var q = Transform.LocalRotation;
+        if (q != Quaternion.Identity)
+        {
+            // A turn about z only (the UI's case) reads straight off the quaternion; anything else through Euler angles.
+            float angle = q.X == 0f && q.Y == 0f ? 2f * MathF.Atan2(q.Z, q.W) : Transform.LocalEulerAngles.Z * (MathF.PI / 180f);
+            m *= Matrix3x2.CreateRotation(angle);
+        }
+        return m * Matrix3x2.CreateTranslation(PivotInParent(parentRect));
+    }
 
     /// <summary>The four corners in window pixels: bottom-left, top-left, top-right, bottom-right of the element.</summary>
     public void GetScreenCorners(Span<Vector2> corners)
@@ -139,9 +221,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A window-pixel point in this element's own space; false when the element is collapsed (scale zero).</summary>
-    public bool ScreenToLocal(Vector2 screen, out Vector2 local)
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local) => ScreenToLocal(screen, out local, out _);
+
+    /// <summary>As <see cref="ScreenToLocal(Vector2, out Vector2)"/>, also giving <see cref="LocalRect"/> from the same walk up the tree.</summary>
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local, out Rect localRect)
     {
-        if (!Matrix3x2.Invert(LocalToScreen, out var inverse))
+        Resolve(out localRect, out var toCanvas, out var canvas);
+        var toScreen = toCanvas * CanvasToScreen(canvas);
+        if (!Matrix3x2.Invert(toScreen, out var inverse))
         {
             local = default;
             return false;
@@ -151,7 +238,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>True when the window-pixel point lies on the element's rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var local) && LocalRect.Contains(local);
+    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var local, out var rect) && rect.Contains(local);
 
     private Canvas? OwnCanvasRoot
     {
@@ -166,11 +253,8 @@ public sealed class RectTransform : Component
 
     private Rect ParentRect()
     {
-        if (ParentRectTransform() is { } parent)
-            return parent.LocalRect;
-        // Outside a canvas: the window itself, one canvas unit per pixel.
-        var screen = Host.Screen;
-        return new Rect(0, 0, screen.Width, screen.Height);
+        ResolveParent(out var parentRect, out _, out _);
+        return parentRect;
     }
 
     private Vector2 AnchorReference(Rect parent)
@@ -181,9 +265,8 @@ public sealed class RectTransform : Component
 
     private Vector2 PivotInParent(Rect parent) => AnchorReference(parent) + anchoredPosition;
 
-    private Matrix3x2 CanvasToScreen()
+    private Matrix3x2 CanvasToScreen(Canvas? canvas)
     {
-        var canvas = RootCanvas;
         float scale = canvas?.ScaleFactor ?? 1f;
         return Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(0, Host.Screen.Height);
     }

@@ -71,9 +71,8 @@ public sealed class Slider : Graphic, IPointerDownHandler, IDragHandler
 
     private void SetFromPointer(Vector2 screen)
     {
-        if (!interactable || !RectTransform.ScreenToLocal(screen, out var local))
+        if (!interactable || !RectTransform.ScreenToLocal(screen, out var local, out var rect))
             return;
-        var rect = RectTransform.LocalRect;
         if (rect.Width <= 0)
             return;
         NormalizedValue = (local.X - rect.XMin) / rect.Width;

@@ -21,11 +21,11 @@ public sealed class UiSystem
 {
     public const int DrawOrder = 100;
 
-    private static readonly Comparison<(Canvas Canvas, long Seq)> CanvasOrder = (a, b) =>
-        a.Canvas.sortOrder != b.Canvas.sortOrder ? a.Canvas.sortOrder.CompareTo(b.Canvas.sortOrder) : a.Seq.CompareTo(b.Seq);
+    private static readonly IComparer<(Canvas Canvas, long Seq)> CanvasOrder = Comparer<(Canvas Canvas, long Seq)>.Create((a, b) =>
+        a.Canvas.sortOrder != b.Canvas.sortOrder ? a.Canvas.sortOrder.CompareTo(b.Canvas.sortOrder) : a.Seq.CompareTo(b.Seq));
 
-    private static readonly Comparison<(InputSurface Surface, long Seq)> SurfaceOrder = (a, b) =>
-        a.Surface.sortOrder != b.Surface.sortOrder ? a.Surface.sortOrder.CompareTo(b.Surface.sortOrder) : a.Seq.CompareTo(b.Seq);
+    private static readonly IComparer<(InputSurface Surface, long Seq)> SurfaceOrder = Comparer<(InputSurface Surface, long Seq)>.Create((a, b) =>
+        a.Surface.sortOrder != b.Surface.sortOrder ? a.Surface.sortOrder.CompareTo(b.Surface.sortOrder) : a.Seq.CompareTo(b.Seq));
 
     private readonly EngineHost _host;
     private readonly List<(Canvas Canvas, long Seq)> _canvases = [];
@@ -75,6 +75,7 @@ public sealed class UiSystem
         foreach (var (surface, _) in _surfaces)
             if (IsLive(surface) && surface.RectTransform.RootCanvas is null)
                 _order.Add(surface);
+
         _canvases.Sort(CanvasOrder);
         foreach (var (canvas, _) in _canvases)
             if (IsLive(canvas) && canvas.IsRoot)
@@ -102,8 +103,9 @@ public sealed class UiSystem
         var go = t.GameObject;
         if (!go.ActiveSelf)
             return;
-        foreach (var c in go.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) // by index: no enumerator per object
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
                 _order.Add(g);
         for (int i = 0; i < t.ChildCount; i++)
             Collect(t.GetChild(i));

@@ -63,6 +63,20 @@ public class MeshTests
         Assert.Empty(mesh.UV.ToArray());
     }
 
+    [Fact]
+    public void Triangles_that_still_fit_survive_a_vertex_shrink_on_every_sub_mesh()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices(Strip(3).Vertices);
+        mesh.SubMeshCount = 2;
+        mesh.SetTriangles(Strip(3).Triangles, 0);
+        mesh.SetTriangles(Strip(1).Triangles, 0);
+        mesh.SetTriangles(Strip(3).Triangles, 1);
+        mesh.SetVertices(Strip(1).Vertices);
+        Assert.Equal(Strip(1).Triangles, mesh.GetTriangles(0).ToArray());
+        Assert.Empty(mesh.GetTriangles(1).ToArray());
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1 })]
     [InlineData(new[] { 0, 1, 4 })]

@@ -103,6 +103,27 @@ public class RectTransformTests
         Assert.Equal(topBefore, counter.RectTransform.ScreenRect.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]     // a cursor anchored at the top-left corner
+    [InlineData(0.5f, 0.5f)] // or in the middle
+    [InlineData(1f, 0f)]
+    public void AnElementCanBePutUnderTheFinger(float anchorX, float anchorY)
+    {
+        using var t = new TestHost();
+        var ui = new UiBuilder(t);
+        ui.SetWindow(1080, 1080);
+        var canvas = ui.Canvas();
+        var panel = ui.Image("Panel", canvas, new(0.5f, 0.5f), new(100, -50), new(800, 800));
+        panel.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var cursor = ui.Image("Cursor", panel, new(anchorX, anchorY), Vector2.Zero, new(60, 60));
+        var finger = new Vector2(300, 700);
+
+        Assert.True(cursor.RectTransform.ScreenToAnchoredPosition(finger, out var position));
+        cursor.RectTransform.anchoredPosition = position;
+        var centre = cursor.RectTransform.ScreenRect.Center;
+        Assert.True(Vector2.Distance(finger, centre) < 0.01f, $"cursor centre {centre}, finger {finger}");
+    }
+
     [Fact]
     public void CanvasConvertsWindowPixelsToCanvasUnits()
     {

@@ -25,7 +25,7 @@ internal sealed unsafe partial class GlProgram : IDisposable
             var type = m.Groups[1].Value;
             var uniform = m.Groups[2].Value;
             var loc = Location(uniform);
-            if (!uniform.StartsWith('_') || loc < 0)
+            if (!uniform.StartsWith('_') || uniform == "_HasMainTex" || loc < 0)
             {
                 continue;
             }

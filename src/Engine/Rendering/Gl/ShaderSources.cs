@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine.Rendering.Gl;
 
 /// <summary>The GLSL sources of content/Shaders, embedded in the engine assembly so every executable finds them.</summary>
@@ -25,7 +23,4 @@ internal static class ShaderSources
         fs = fs[..(newline + 1)] + Read(LightingInclude) + fs[(newline + 1)..];
         return (vs, fs);
     }
-
-    public static IEnumerable<string> Names() =>
-        Assembly.GetExecutingAssembly().GetManifestResourceNames().Where(n => n.StartsWith("Shaders/", StringComparison.Ordinal));
 }
