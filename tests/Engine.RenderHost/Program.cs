@@ -64,26 +64,17 @@ public static class Program
             Screenshots = [new ScheduledScreenshot(output, at)],
             QuitAfterSeconds = at,
         });
-        runner.Open();
-        var scene = host.Scenes.LoadNow("RenderTest");
-        try
+        // As the game does: the scene switch happens at the end of the first frame, with the window open.
+        host.Scenes.Load("RenderTest");
+        runner.Run();
+        var scene = host.Scenes.Active!;
+        var camera = Camera.MainOf(scene)!;
+        foreach (var name in (string[])["RedSphere", "GreenBall", "YellowLine"])
         {
-            while (!host.QuitRequested && runner.Saved.Count == 0)
-            {
-                runner.Frame();
-            }
-            var camera = Camera.MainOf(scene)!;
-            foreach (var name in (string[])["RedSphere", "GreenBall", "YellowLine"])
-            {
-                var p = camera.WorldToScreenPoint(scene.Find(name)!.Transform.Position);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"expect {name} {p.X:0.0} {p.Y:0.0}"));
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screen {host.Screen.Width} {host.Screen.Height} drawcalls {runner.LastDrawCalls}"));
+            var p = camera.WorldToScreenPoint(scene.Find(name)!.Transform.Position);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"expect {name} {p.X:0.0} {p.Y:0.0}"));
         }
-        finally
-        {
-            runner.Close();
-        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screen {host.Screen.Width} {host.Screen.Height} drawcalls {runner.LastDrawCalls}"));
         return runner.Saved.Count == 1 ? 0 : 1;
     }
 

@@ -33,7 +33,7 @@ public sealed class WindowRunner : IDisposable
     public List<string> Saved { get; } = [];
 
     /// <summary>Draw calls of the last drawn frame's 3D pass.</summary>
-    public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
+    public int LastDrawCalls { get; private set; }
 
     /// <summary>
     /// Saves the window as PNG to <paramref name="absolutePath"/> at the end of the frame being drawn (or the next one),
@@ -63,7 +63,8 @@ public sealed class WindowRunner : IDisposable
             while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
             {
                 Frame();
-                if (_options.QuitAfterSeconds is { } limit && _host.Time.UnscaledTimeSinceStart >= limit && _pending.Count == 0 && _requested.Count == 0)
+                // Screenshots due by the limit were taken in the frame that reached it.
+                if (_options.QuitAfterSeconds is { } limit && _host.Time.UnscaledTimeSinceStart >= limit - 1e-4f)
                 {
                     break;
                 }
@@ -71,6 +72,12 @@ public sealed class WindowRunner : IDisposable
         }
         finally
         {
+            foreach (var shot in _pending)
+            {
+                Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"screenshot not taken: the run ended before {shot.Time:0.###} s ({shot.Path})"));
+            }
+            _pending.Clear();
             Close();
         }
         return 0;
@@ -164,7 +171,15 @@ public sealed class WindowRunner : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void Draw3D() => _renderer?.Draw(_host.Scenes.Active, _host.Time.TimeSinceStart);
+    private void Draw3D()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+        _renderer.Draw(_host.Scenes.Active, _host.Time.TimeSinceStart);
+        LastDrawCalls = _renderer.LastDrawCalls;
+    }
 
     private void TakeDueScreenshots()
     {
