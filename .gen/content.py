@@ -73,8 +73,8 @@ def big(name, x, y, s=3.0):
 
 def lasso_walls():
     return [
-        box("WallLeft", -7.2, 16.5, 0.4, 27),
-        box("WallRight", 7.2, 16.5, 0.4, 27),
+        box("WallLeft", -6.7, 16.5, 0.4, 27),
+        box("WallRight", 6.7, 16.5, 0.4, 27),
         box("FunnelLeft", -4.75, 1.6, 5.6, 0.35, rot=-33),
         box("FunnelRight", 4.75, 1.6, 5.6, 0.35, rot=33),
     ]
@@ -110,9 +110,9 @@ def border(name, lines):
                         "finishTrigger": {"ref": "Finish"}, "linesCount": lines}],
         "children": [
             {"name": "Finish", "template": "Levels/Finishes/CenterFinish", "position": [3.4, -5.2, 0]},
-            box("WallLeft", -7.2, 3.5, 0.4, 26),
-            box("WallRight", 7.2, 3.5, 0.4, 26),
-            box("Floor", 0, -9.3, 14.8, 0.4),
+            box("WallLeft", -6.7, 3.5, 0.4, 26),
+            box("WallRight", 6.7, 3.5, 0.4, 26),
+            box("Floor", 0, -9.3, 13.8, 0.4),
             box("Deflector", -1.2, 10.0, 5.0, 0.35, rot=22, material="Deflector"),
             anchor("Anchor0", -5.5, 4.5),
             anchor("Anchor1", 1.5, 1.0),

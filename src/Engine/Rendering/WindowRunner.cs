@@ -107,6 +107,7 @@ public sealed class WindowRunner : IDisposable
         UpdateScreen();
         _renderer = new SceneRenderer();
         _renderer.WarmUp();
+        _host.Services.Set(_renderer); // screen-overlay 3D models draw through it
         _pass = _host.AddDrawPass(0, Draw3D);
         _host.DrawFrame = DrawFrame;
     }
@@ -131,6 +132,10 @@ public sealed class WindowRunner : IDisposable
         if (_host.DrawFrame == DrawFrame)
         {
             _host.DrawFrame = null;
+        }
+        if (_renderer is not null && ReferenceEquals(_host.Services.Get<SceneRenderer>(), _renderer))
+        {
+            _host.Services.Remove<SceneRenderer>();
         }
         _renderer?.Dispose();
         _renderer = null;
