@@ -11,9 +11,10 @@ namespace Lassoline;
 /// </summary>
 public static class LevelValidation
 {
-    public static int Run(ValidateLevelsOptions options, TextWriter output)
+    /// <param name="content">The resource root to play from; null for the game's own.</param>
+    public static int Run(ValidateLevelsOptions options, TextWriter output, ContentLibrary? content = null)
     {
-        var content = ContentLibrary.CreateDefault();
+        content ??= ContentLibrary.CreateDefault();
         var remote = options.RemoteConfig ?? content.FileOf(GameComposition.ShippedRemoteSettings);
         if (options.RemoteConfig is not null && !File.Exists(options.RemoteConfig))
         {

@@ -160,6 +160,13 @@ public sealed partial class PhysicsWorld2D : IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
+            // An object destroyed during the frame leaves at the frame's end; until then it reads
+            // as absent, so it must not push anything either.
+            if (pb.Rigidbody is { IsDestroyed: true } && pb.Body.Enabled)
+            {
+                pb.Body.Enabled = false;
+                continue;
+            }
             if (pb.Transform.Version != pb.SyncedVersion)
                 SyncFromTransform(pb);
             if (pb.ChildColliderCount > 0)

@@ -20,6 +20,9 @@ public abstract class Renderer : Component
 
     internal int WorldIndex { get; set; } = -1;
 
+    /// <summary>Set by a <see cref="UI.UiModelView"/> above it: drawn inside the screen overlay, never by the world's cameras.</summary>
+    internal bool DrawnByUi { get; set; }
+
     /// <summary>Larger values draw later among equal render queues (over transparent things drawn earlier).</summary>
     public int SortingOrder { get; set; }
 

@@ -33,7 +33,7 @@ public sealed class WindowRunner : IDisposable
     public List<string> Saved { get; } = [];
 
     /// <summary>Draw calls of the last drawn frame's 3D pass.</summary>
-    public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
+    public int LastDrawCalls { get; private set; }
 
     /// <summary>
     /// Saves the window as PNG to <paramref name="absolutePath"/> at the end of the frame being drawn (or the next one),
@@ -63,7 +63,9 @@ public sealed class WindowRunner : IDisposable
             while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
             {
                 Frame();
-                if (_options.QuitAfterSeconds is { } limit && _host.Time.UnscaledTimeSinceStart >= limit && _pending.Count == 0 && _requested.Count == 0)
+                // The run goes on past the limit until the last scheduled screenshot is saved.
+                if (_options.QuitAfterSeconds is { } limit && _host.Time.UnscaledTimeSinceStart >= limit - 1e-4f
+                    && _pending.Count == 0 && _requested.Count == 0)
                 {
                     break;
                 }
@@ -71,6 +73,12 @@ public sealed class WindowRunner : IDisposable
         }
         finally
         {
+            foreach (var shot in _pending)
+            {
+                Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"screenshot not taken: the window closed before {shot.Time:0.###} s ({shot.Path})"));
+            }
+            _pending.Clear();
             Close();
         }
         return 0;
@@ -100,6 +108,7 @@ public sealed class WindowRunner : IDisposable
         UpdateScreen();
         _renderer = new SceneRenderer();
         _renderer.WarmUp();
+        _host.Services.Set(_renderer); // screen-overlay 3D models draw through it
         _pass = _host.AddDrawPass(0, Draw3D);
         _host.DrawFrame = DrawFrame;
     }
@@ -124,6 +133,10 @@ public sealed class WindowRunner : IDisposable
         if (_host.DrawFrame == DrawFrame)
         {
             _host.DrawFrame = null;
+        }
+        if (_renderer is not null && ReferenceEquals(_host.Services.Get<SceneRenderer>(), _renderer))
+        {
+            _host.Services.Remove<SceneRenderer>();
         }
         _renderer?.Dispose();
         _renderer = null;
@@ -164,7 +177,15 @@ public sealed class WindowRunner : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void Draw3D() => _renderer?.Draw(_host.Scenes.Active, _host.Time.TimeSinceStart);
+    private void Draw3D()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+        _renderer.Draw(_host.Scenes.Active, _host.Time.TimeSinceStart);
+        LastDrawCalls = _renderer.LastDrawCalls;
+    }
 
     private void TakeDueScreenshots()
     {

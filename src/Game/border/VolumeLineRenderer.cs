@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -127,6 +128,14 @@ public sealed class VolumeLineRenderer : Component
         var n = points.Count;
         var vertexCount = n < 2 ? 0 : 4 * sides * (n - 1);
         Resize(vertices, vertexCount);
+        var vs = CollectionsMarshal.AsSpan(vertices);
+        // Face j spans the angles (S/2 + 2j ∓ 1) · 180° / S around the tangent: the same for every ring.
+        Span<Vector2> edges = sides <= 64 ? stackalloc Vector2[sides + 1] : new Vector2[sides + 1];
+        for (var j = 0; j <= sides; j++)
+        {
+            var (sin, cos) = MathF.SinCos((sides / 2 + 2 * j - 1) * MathF.PI / sides);
+            edges[j] = new Vector2(cos, sin);
+        }
         for (var k = 0; k + 1 < n; k++)
         {
             var p0 = points[k];
@@ -141,53 +150,56 @@ public sealed class VolumeLineRenderer : Component
 
             var tS = Turn(SignedAngle(Vector2.UnitX, prev) + 0.5f * SignedAngle(prev, cur));
             var tE = Turn(SignedAngle(Vector2.UnitX, cur) + 0.5f * SignedAngle(cur, next));
+            // Turning the ring normal n = t rotated 90° about the tangent t by an angle a gives
+            // cos a · n + sin a · (t × n), and t × n is +z for every tangent in the plane.
             var nS = new Vector3(-tS.Y, tS.X, 0f) * radius;
             var nE = new Vector3(-tE.Y, tE.X, 0f) * radius;
-            var axisS = new Vector3(tS, 0f);
-            var axisE = new Vector3(tE, 0f);
+            var zr = new Vector3(0f, 0f, radius);
             var start = new Vector3(p0, 0f);
             var end = new Vector3(p1, 0f);
             var baseIndex = 4 * sides * k;
             for (var j = 0; j < sides; j++)
             {
-                var a = (sides / 2 + 2 * j - 1) * 180f / sides * (MathF.PI / 180f);
-                var b = (sides / 2 + 2 * j + 1) * 180f / sides * (MathF.PI / 180f);
+                var ea = edges[j];
+                var eb = edges[j + 1];
                 var i = baseIndex + 4 * j;
-                vertices[i] = start + Vector3.Transform(nS, Quaternion.CreateFromAxisAngle(axisS, a));
-                vertices[i + 1] = start + Vector3.Transform(nS, Quaternion.CreateFromAxisAngle(axisS, b));
-                vertices[i + 2] = end + Vector3.Transform(nE, Quaternion.CreateFromAxisAngle(axisE, a));
-                vertices[i + 3] = end + Vector3.Transform(nE, Quaternion.CreateFromAxisAngle(axisE, b));
+                vs[i] = start + ea.X * nS + ea.Y * zr;
+                vs[i + 1] = start + eb.X * nS + eb.Y * zr;
+                vs[i + 2] = end + ea.X * nE + ea.Y * zr;
+                vs[i + 3] = end + eb.X * nE + eb.Y * zr;
             }
         }
 
         var quads = vertexCount / 4;
         Resize(triangles, 6 * quads);
+        var ts = CollectionsMarshal.AsSpan(triangles);
         for (var q = 0; q < quads; q++)
         {
             var t = 6 * q;
             var v = 4 * q;
-            triangles[t] = v;
-            triangles[t + 1] = v + 1;
-            triangles[t + 2] = v + 2;
-            triangles[t + 3] = v + 1;
-            triangles[t + 4] = v + 3;
-            triangles[t + 5] = v + 2;
+            ts[t] = v;
+            ts[t + 1] = v + 1;
+            ts[t + 2] = v + 2;
+            ts[t + 3] = v + 1;
+            ts[t + 4] = v + 3;
+            ts[t + 5] = v + 2;
         }
 
         Resize(uv, vertexCount);
+        var us = CollectionsMarshal.AsSpan(uv);
         var u = 0f;
         for (var f = 0; f < vertexCount; f += 4 * sides)
         {
-            var a = vertices[f];
-            var c = vertices[f + 3];
+            var a = vs[f];
+            var c = vs[f + 3];
             var u1 = u + 0.75f * new Vector2(c.X - a.X, c.Y - a.Y).Length();
             for (var j = 0; j < sides; j++)
             {
                 var i = f + 4 * j;
-                uv[i] = new Vector2(u, (float)j / sides);
-                uv[i + 1] = new Vector2(u, (float)(j + 1) / sides);
-                uv[i + 2] = new Vector2(u1, (float)j / sides);
-                uv[i + 3] = new Vector2(u1, (float)(j + 1) / sides);
+                us[i] = new Vector2(u, (float)j / sides);
+                us[i + 1] = new Vector2(u, (float)(j + 1) / sides);
+                us[i + 2] = new Vector2(u1, (float)j / sides);
+                us[i + 3] = new Vector2(u1, (float)(j + 1) / sides);
             }
             u = u1;
         }

@@ -15,6 +15,7 @@ public static class GameContent
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(typeof(GameContent).Assembly);
         Prefabs.RegisterAll(content);
-        content.LayerResolver ??= PhysicsLayers.NameToLayer;
+        if (content.LayerResolver is null)
+            PhysicsLayers.Install(content);
     }
 }

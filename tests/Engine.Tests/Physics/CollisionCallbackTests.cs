@@ -151,4 +151,75 @@ public sealed class CollisionCallbackTests
         // The larger ball rests higher: the new shape took effect.
         Assert.InRange(ball.Position.Y, 0.45f, 0.52f);
     }
+
+    [Fact]
+    public void A_ball_destroyed_in_a_callback_stops_pushing_before_the_frame_ends()
+    {
+        using var s = new PhysicsScene(gravityY: 0f);
+        var target = s.Ball(new Vector2(2f, 0f), layer: "Default");
+        target.GameObject.Name = "Target";
+        var zone = s.Box(new Vector2(0f, 0f), new Vector2(0.2f, 2f));
+        zone.IsTrigger = true;
+        var zoneRec = zone.GameObject.AddComponent<ContactRecorder>();
+        var ball = s.Ball(new Vector2(-1f, 0f), layer: "Default");
+        ball.GameObject.Name = "Ball";
+        ball.Velocity = new Vector2(10f, 0f);
+        zoneRec.OnEvent = (_, e) =>
+        {
+            if (e == "tenter:Ball")
+                EngineObject.Destroy(ball.GameObject);
+        };
+
+        s.Step(60);
+
+        Assert.Equal(["tenter:Ball", "texit:Ball"], zoneRec.Events);
+        Assert.Equal(new Vector2(2f, 0f), target.Position);
+    }
+
+    [Fact]
+    public void Deactivating_the_other_object_inside_a_stay_callback_is_safe_and_reported_as_an_exit()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Box(new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        ground.GameObject.Name = "Ground";
+        var groundRec = ground.GameObject.AddComponent<ContactRecorder>();
+        var balls = Enumerable.Range(0, 5).Select(i => s.Ball(new Vector2(i - 2f, 0.3f))).ToList();
+        for (var i = 0; i < balls.Count; i++)
+            balls[i].GameObject.Name = $"B{i}";
+        groundRec.OnEvent = (_, e) =>
+        {
+            if (e.StartsWith("stay:", StringComparison.Ordinal))
+                foreach (var b in balls)
+                    b.GameObject.SetActive(false);
+        };
+
+        s.Step(10);
+
+        Assert.Equal(5, groundRec.Count("enter"));
+        Assert.Equal(1, groundRec.Count("stay"));
+        Assert.Equal(5, groundRec.Count("exit"));
+        Assert.Equal(0, s.World.TouchingPairCount);
+    }
+
+    [Fact]
+    public void New_polygon_points_take_effect_at_once()
+    {
+        using var s = new PhysicsScene();
+        var go = s.Object("Shelf", Vector2.Zero);
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.Points = [new(-1f, -0.1f), new(1f, -0.1f), new(1f, 0.1f), new(-1f, 0.1f)];
+        var found = new Collider2D[2];
+        Assert.Equal(0, s.World.OverlapPoint(new Vector2(3f, 0f), found));
+
+        // An L: concave, so it is split into convex pieces.
+        poly.Points = [new(-1f, -0.1f), new(4f, -0.1f), new(4f, 2f), new(3.8f, 2f), new(3.8f, 0.1f), new(-1f, 0.1f)];
+        Assert.Equal(1, s.World.OverlapPoint(new Vector2(3f, 0f), found));
+        Assert.Equal(1, s.World.OverlapPoint(new Vector2(3.9f, 1.5f), found));
+        Assert.Equal(0, s.World.OverlapPoint(new Vector2(3f, 1f), found));
+
+        var ball = s.Ball(new Vector2(3f, 1.5f));
+        s.Step(100);
+        Assert.InRange(ball.Position.Y, 0.35f, 0.45f);
+        Assert.InRange(ball.Position.X, 2.9f, 3.5f);
+    }
 }

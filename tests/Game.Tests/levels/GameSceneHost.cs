@@ -19,7 +19,8 @@ public sealed class GameSceneHost : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public GameSceneHost(string? remoteSettings = null, int levelIndex = 0, int? seed = 1234)
+    /// <param name="extraTemplates">resource path → JSON; given, the shipped content is copied aside and these are added to it</param>
+    public GameSceneHost(string? remoteSettings = null, int levelIndex = 0, int? seed = 1234, IReadOnlyDictionary<string, string>? extraTemplates = null)
     {
         var remote = remoteSettings is null ? null : _folder.Write("remote.json", remoteSettings);
         State = new ProcessWideState(new OrvexSdkOptions
@@ -31,7 +32,7 @@ public sealed class GameSceneHost : IDisposable
         OrvexSdk.Instance.Initialize(new OrvexConfig());
         AnalyticsService.Initialize(Analytics);
         GameData.Inst().SetCurrentLevelIndex(levelIndex);
-        Content = CreateContent();
+        Content = extraTemplates is null ? CreateContent() : CreateContent(extraTemplates, _folder);
         Host = new EngineHost(Content, State.Store);
         if (seed is { } s)
             Host.Random = new Engine.Mathematics.RandomSource(s);
@@ -39,6 +40,27 @@ public sealed class GameSceneHost : IDisposable
         Host.Scenes.LoadNow("Game");
         if (GameManager.Instance is null)
             throw new InvalidOperationException("The game scene did not load: no game manager in it.");
+    }
+
+    public static ContentLibrary CreateContent(IReadOnlyDictionary<string, string> extraTemplates, TempFolder folder)
+    {
+        var shipped = ContentLibrary.FindDefaultRoot();
+        var root = Path.Combine(folder.Path, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var (path, json) in extraTemplates)
+        {
+            var target = Path.Combine(root, path + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllText(target, json);
+        }
+        var content = new ContentLibrary(root);
+        GameContent.Register(content);
+        return content;
     }
 
     public static ContentLibrary CreateContent()

@@ -71,6 +71,40 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws only <paramref name="models"/> for <paramref name="camera"/> into a window-pixel rectangle (top-left
+    /// origin) over whatever is there, with the depth cleared inside it: the 3D models of the screen overlay.
+    /// </summary>
+    internal void DrawModels(IReadOnlyList<Renderer> models, in CameraFrame camera, int x, int y, int width, int height, int screenHeight, float time)
+    {
+        if (models.Count == 0 || width <= 0 || height <= 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        for (var i = 0; i < models.Count; i++)
+        {
+            models[i].PrepareFrame(time);
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, screenHeight - y - height, width, height);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.Viewport(x, screenHeight - y - height, width, height);
+        _list.Clear();
+        _list.CameraPosition = camera.Position;
+        _list.CameraForward = camera.Forward;
+        for (var i = 0; i < models.Count; i++)
+        {
+            models[i].Collect(_list, camera);
+        }
+        DrawCollected(camera);
+        Restore();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
     private void DrawCamera(in CameraFrame camera, IReadOnlyList<Renderer> renderers)
     {
         _list.Clear();
@@ -78,8 +112,16 @@ internal sealed class SceneRenderer : IDisposable
         _list.CameraForward = camera.Forward;
         for (var i = 0; i < renderers.Count; i++)
         {
-            renderers[i].Collect(_list, camera);
+            if (!renderers[i].DrawnByUi)
+            {
+                renderers[i].Collect(_list, camera);
+            }
         }
+        DrawCollected(camera);
+    }
+
+    private void DrawCollected(in CameraFrame camera)
+    {
         _list.Sort();
         var viewProjection = camera.ViewProjectionMatrix;
         Rlgl.EnableDepthTest();

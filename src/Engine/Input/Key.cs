@@ -1,0 +1,12 @@
+namespace Engine.Input;
+
+/// <summary>The keys the game reads; the values are raylib's key codes.</summary>
+public enum Key
+{
+    Escape = 256,
+    Enter = 257,
+    Space = 32,
+    R = 82,
+    Y = 89,
+    N = 78,
+}
