@@ -49,14 +49,17 @@ for o, ox in sides.items():
         })
 
 def finish(name, y=0.0):
+    # The cup child is a placeholder: the finish trigger replaces it by the player's selected cup.
     return {
         "name": name,
         "position": [0, y, 0],
-        "components": [{"type": "FinishTrigger"}],
+        "components": [{"type": "FinishTrigger", "finishCup": {"ref": "Cup"}}],
         "children": [
             box("CupLeft", -1.6, 0.0, 0.25, 2.2, material="Finish"),
             box("CupRight", 1.6, 0.0, 0.25, 2.2, material="Finish"),
             box("CupBottom", 0.0, -1.0, 3.4, 0.25, material="Finish"),
+            {"name": "Cup", "template": "Finish/Cups/Cup0", "position": [0, -0.4, 0]},
+            {"name": "FinalParticles", "template": "Finish/FinalParticles", "position": [0, 0.6, -1]},
         ],
     }
 for side in sides:
@@ -96,11 +99,8 @@ w('Levels/Fallback/LassoChunk.json', {
 })
 
 def anchor(name, x, y):
-    node = {"name": name, "position": [x, y, -0.2], "scale": 0.45, "components": [look("Sphere", "Anchor")]}
-    if PHYS:
-        node["layer"] = "Anchor"
-        node["components"].append({"type": "CircleCollider2D", "Radius": 0.5})
-    return node
+    # Anchors are instances of the authored anchor (body, hinge for a hanging line, free/used looks).
+    return {"name": name, "template": "Border/Anchor", "position": [x, y, 0]}
 
 def border(name, lines):
     return {
