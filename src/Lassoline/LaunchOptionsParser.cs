@@ -14,7 +14,7 @@ public sealed class LaunchOptionsParser
     /// <summary>Options this build acts on; only these are listed by --help.</summary>
     public static readonly IReadOnlySet<string> Supported = new HashSet<string>(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report",
+        "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report", "--ads",
         "--script",
         "--autoplay", "--levels", "--chunk",
     };
