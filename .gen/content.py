@@ -32,7 +32,6 @@ w('Materials/Anchor.json', {"shader": "Lit", "colors": {"_LightColor": [0.910, 0
 w('Materials/Finish.json', {"shader": "Lit", "colors": {"_LightColor": [0.435, 0.816, 0.549, 1]}, "floats": {"_Glossiness": 0.6}})
 w('Materials/Ball.json', {"shader": "SphereImpostor", "colors": {"_LightColor": [1.000, 1.000, 1.000, 1], "_SpecularColor": [0.702, 0.702, 0.702, 1]}, "floats": {"_Glossiness": 0.85}})
 w('Materials/BallTrail.json', {"shader": "UnlitTransparent", "colors": {"_LightColor": [1.000, 1.000, 1.000, 1]}})
-w('Materials/Splash.json', {"shader": "UnlitAdditive", "colors": {"_LightColor": [1.000, 1.000, 1.000, 1]}})
 
 sides = {'Left': -3.0, 'Center': 0.0, 'Right': 3.0}
 # connectors: a channel from world y -3.8 down to the latch at -18.3, drawn from the lasso part's exit to the border chunk's entry
@@ -50,14 +49,17 @@ for o, ox in sides.items():
         })
 
 def finish(name, y=0.0):
+    # The cup child is a placeholder: the finish trigger replaces it by the player's selected cup.
     return {
         "name": name,
         "position": [0, y, 0],
-        "components": [{"type": "FinishTrigger"}],
+        "components": [{"type": "FinishTrigger", "finishCup": {"ref": "Cup"}}],
         "children": [
             box("CupLeft", -1.6, 0.0, 0.25, 2.2, material="Finish"),
             box("CupRight", 1.6, 0.0, 0.25, 2.2, material="Finish"),
             box("CupBottom", 0.0, -1.0, 3.4, 0.25, material="Finish"),
+            {"name": "Cup", "template": "Finish/Cups/Cup0", "position": [0, -0.4, 0]},
+            {"name": "FinalParticles", "template": "Finish/FinalParticles", "position": [0, 0.6, -1]},
         ],
     }
 for side in sides:
@@ -97,11 +99,8 @@ w('Levels/Fallback/LassoChunk.json', {
 })
 
 def anchor(name, x, y):
-    node = {"name": name, "position": [x, y, -0.2], "scale": 0.45, "components": [look("Sphere", "Anchor")]}
-    if PHYS:
-        node["layer"] = "Anchor"
-        node["components"].append({"type": "CircleCollider2D", "Radius": 0.5})
-    return node
+    # Anchors are instances of the authored anchor (body, hinge for a hanging line, free/used looks).
+    return {"name": name, "template": "Border/Anchor", "position": [x, y, 0]}
 
 def border(name, lines):
     return {
@@ -124,35 +123,39 @@ w('Levels/Chunked/Border/B1.json', border("B1", 2))
 w('Levels/Fallback/BorderChunk.json', border("FallbackBorderChunk", 2))
 
 # balls
+# a ball of scale 1 is 0.4 across: the collider and the drawn sphere (a child, so the ball's own
+# scale stays the size factor the burst and the groups set)
 small = {
     "name": "SmallBall",
     "scale": 1,
     "components": [
-        {"type": "SmallBall", "meshRenderer": {"ref": "."}, "trail": {"ref": "."},
+        {"type": "SmallBall", "meshRenderer": {"ref": "Visual"}, "trail": {"ref": "."},
          "splashTemplate0": "Balls/SmallBallSplash", "splashTemplate1": "Balls/SmallBallSplash"},
-        {"type": "MeshRenderer", "Mesh": "Primitives/Sphere", "SharedMaterial": "Materials/Ball"},
-        {"type": "TrailRenderer", "SharedMaterial": "Materials/BallTrail", "Lifetime": 0.12, "StartWidth": 0.35, "EndWidth": 0.0,
+        {"type": "TrailRenderer", "SharedMaterial": "Materials/BallTrail", "Lifetime": 0.12, "StartWidth": 0.3, "EndWidth": 0.0,
          "StartColor": [1, 1, 1, 0.6], "Emitting": False},
         {"type": "BallTrailComponent", "trail": {"ref": "."}},
+    ],
+    "children": [
+        {"name": "Visual", "scale": 0.4, "components": [{"type": "MeshRenderer", "Mesh": "Primitives/Sphere", "SharedMaterial": "Materials/Ball"}]},
     ],
 }
 if PHYS:
     small["layer"] = "SmallBall0"
     small["components"][0]["rb"] = {"ref": "."}
     small["components"][0]["collider"] = {"ref": "."}
-    small["components"][3]["rigidbody"] = {"ref": "."}
+    small["components"][2]["rigidbody"] = {"ref": "."}
     small["components"] += [
-        {"type": "Rigidbody2D", "Mass": 0.1, "GravityScale": 1, "Drag": 0.1},
+        {"type": "Rigidbody2D", "Mass": 1, "GravityScale": 1, "Drag": 0.1},
         {"type": "CircleCollider2D", "Radius": 0.2, "Friction": 0.1, "Bounciness": 0.15},
     ]
 w('Balls/SmallBall.json', small)
 
 def splash(name, count, speed, size, life):
-    return {"name": name, "components": [{"type": "ParticleSystem", "SharedMaterial": "Materials/Splash",
+    return {"name": name, "components": [{"type": "ParticleSystem",
         "Loop": False, "Duration": life, "StartLifetime": [life * 0.6, life], "StartSpeed": [speed * 0.5, speed],
-        "StartSize": [size * 0.5, size], "StartColor": {"Min": [1, 1, 1, 1], "Max": [0.8, 0.8, 0.8, 1]},
+        "StartSize": [size * 0.5, size], "StartColor": {"Min": [1, 0.45, 0.35, 1], "Max": [1, 0.7, 0.6, 1]},
         "EndColor": [1, 1, 1, 0], "EndSizeMultiplier": 0.2, "RateOverTime": 0, "Shape": "Circle", "ShapeRadius": 0.4,
-        "GravityModifier": 0.3, "Bursts": [{"Time": 0, "Count": count}]},
+        "GravityModifier": 0.3, "Bursts": [{"Time": 0, "Count": count, "Cycles": 1, "Interval": 0.01}]},
         {"type": "SplashEffect", "lifetime": round(life + 0.1, 2)}]}
 big_ball = {
     "name": "BigBall",

@@ -86,12 +86,46 @@ public sealed class RenderBench : IBenchmark
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"render balls={n} wall layer_ms={layer.Wall:0.000} bare_ms={bareTime.Wall:0.000} draw_calls={drawCalls} layer_alloc_bytes_per_frame={layerBytes:0}"));
             }
+            Restarts(host, runner);
         }
         finally
         {
             runner.Close();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A scene of 200 lines, each with its own mesh, reloaded 30 times: how many GPU mesh copies are held at the end of
+    /// the reloads and after ten more seconds of frames (copies of meshes not drawn any more are released).
+    /// </summary>
+    private static void Restarts(EngineHost host, WindowRunner runner)
+    {
+        host.Scenes.Register("Lines", scene =>
+        {
+            new GameObject("Main Camera", scene).AddComponent<Camera>().Transform.Position = new Vector3(0f, 0f, -10f);
+            for (var i = 0; i < 200; i++)
+            {
+                var line = new GameObject("Line", scene).AddComponent<LineRenderer>();
+                line.SetPositions([new Vector3(-4f, i * 0.08f - 8f, 0f), new Vector3(4f, i * 0.08f - 8f, 0f)]);
+            }
+        });
+        var gpu = host.Services.Get<SceneRenderer>()!;
+        for (var r = 0; r < 30; r++)
+        {
+            host.Scenes.LoadNow("Lines");
+            for (var f = 0; f < 10; f++)
+            {
+                runner.Frame();
+            }
+        }
+        var afterReloads = gpu.GpuMeshCount;
+        for (var f = 0; f < 720; f++)
+        {
+            runner.Frame();
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render restarts=30 lines=200 gpu_meshes_after_reloads={afterReloads} gpu_meshes_10s_later={gpu.GpuMeshCount}"));
     }
 
     /// <summary>A tube-sized dynamic mesh rebuilt from lists, alternating long and short (shrink and regrow), as lines are.</summary>

@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Input.Scripts;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -73,6 +74,8 @@ public static class GameLauncher
         content.Types.Register(Assembly.Load("Lassoline.Game"));
         var host = new EngineHost(content, store) { Random = new RandomSource(seed) };
         host.Services.Set(options);
+        if (options.Script is { } scriptFile && !AttachScript(host, scriptFile))
+            return 2;
         var game = GameComposition.Compose(host, options, dataDirectory);
 
         // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
@@ -97,6 +100,32 @@ public static class GameLauncher
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Lassoline stopped after {host.Time.FrameCount} frames, {host.Time.UnscaledTimeSinceStart:0.00} s of game time."));
         return code;
+    }
+
+    /// <summary>Plays the pointer script through the same input path as the mouse; false (with an error line) when it cannot be read.</summary>
+    private static bool AttachScript(EngineHost host, string file)
+    {
+        PointerScript script;
+        try
+        {
+            script = PointerScript.Load(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"Pointer script not played: {e.Message}");
+            return false;
+        }
+        var player = PointerScriptPlayer.Attach(host, script);
+        player.WorldToScreen = world =>
+        {
+            var camera = host.Scenes.Active is { } scene ? Camera.MainOf(scene) : null;
+            if (camera == null)
+                return null;
+            var screen = camera.WorldToScreenPoint(world);
+            return new System.Numerics.Vector2(screen.X, screen.Y);
+        };
+        Log.Info($"Pointer script {file}: {script.Events.Count} events.");
+        return true;
     }
 
     private static int RunHeadless(EngineHost host, LaunchOptions options)

@@ -15,6 +15,7 @@ public sealed class LaunchOptionsParser
     public static readonly IReadOnlySet<string> Supported = new HashSet<string>(StringComparer.Ordinal)
     {
         "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report",
+        "--script",
     };
 
     public static readonly IReadOnlyList<string> AdsModes = ["simulated", "instant", "off"];

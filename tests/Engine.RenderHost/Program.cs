@@ -134,6 +134,21 @@ public static class Program
         cup.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);
         cup.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
 
+        var checker = new Texture(8, 8, "Checker") { Bilinear = false };
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color4.White : new Color4(0.9f, 0.2f, 0.6f));
+            }
+        }
+        checker.SetPixel(0, 0, Color4.Cyan); // top-left pixel of the image: shows at the quad's top-left
+        var quad = new GameObject("Checker", scene).AddComponent<MeshRenderer>();
+        quad.Mesh = Mesh.CreateQuad();
+        quad.SharedMaterial = new Material(Shader.Unlit) { MainTexture = checker };
+        quad.Transform.Position = new Vector3(2.5f, 5.5f, 0f);
+        quad.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
         var burst = new GameObject("Splash", scene).AddComponent<ParticleSystem>();
         burst.Transform.Position = new Vector3(2f, -2f, 0f);
         burst.Shape = ParticleShape.Sphere;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clipper2Lib;
 using Engine.Diagnostics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -103,24 +104,60 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
+    /// <summary>
+    /// Convex pieces of a concave outline. An outline that crosses itself (a drawn line bent
+    /// sharply, a lasso loop) is first made simple by a union with the non-zero rule; outlines
+    /// that still hold holes are cut into triangles.
+    /// </summary>
     private List<Vertices> Decompose(Vertices v)
     {
-        try
+        var path = new PathD(v.Count);
+        foreach (var p in v)
+            path.Add(new PointD(p.X, p.Y));
+        var union = Clipper.Union(new PathsD { path }, FillRule.NonZero);
+        var pieces = new List<Vertices>();
+        var holes = false;
+        foreach (var part in union)
+            holes |= !Clipper.IsPositive(part);
+        if (!holes)
         {
-            return Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, discardAndFixInvalid: true, tolerance: 0.001f);
+            foreach (var part in union)
+            {
+                var simple = ToVertices(Clipper.SimplifyPath(part, 0.002, isClosedPath: true));
+                if (simple.Count < 3)
+                    continue;
+                try
+                {
+                    pieces.AddRange(Triangulate.ConvexPartition(simple, TriangulationAlgorithm.Bayazit, discardAndFixInvalid: true, tolerance: 0.001f));
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    holes = true;
+                    break;
+                }
+            }
+            if (!holes)
+                return pieces;
+            pieces.Clear();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        if (Clipper.Triangulate(union, 4, out var triangles, true) != TriangulateResult.success)
         {
-            try
-            {
-                return Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, discardAndFixInvalid: true, tolerance: 0.001f);
-            }
-            catch (Exception e2) when (e2 is not OutOfMemoryException)
-            {
-                Log.Error($"{this}: an outline of {v.Count} points could not be split into convex pieces ({e.Message}); it has no shape.");
-                return [];
-            }
+            Log.Error($"{this}: an outline of {v.Count} points could not be split into convex pieces; it has no shape.");
+            return pieces;
         }
+        foreach (var t in triangles)
+            pieces.Add(ToVertices(t));
+        return pieces;
+    }
+
+    private static Vertices ToVertices(PathD path)
+    {
+        var v = new Vertices(path.Count);
+        foreach (var p in path)
+            v.Add(new nkast.Aether.Physics2D.Common.Vector2((float)p.x, (float)p.y));
+        if (v.Count >= 3 && SignedArea(v) < 0f)
+            v.Reverse();
+        return v;
     }
 
     private Vertices Transformed(Vector2[] path, in Matrix3x2 toBody)

@@ -24,7 +24,10 @@ public readonly record struct MinMaxColor(Color4 Min, Color4 Max)
     public Color4 Evaluate(Random random) => Color4.LerpUnclamped(Min, Max, random.NextSingle());
 }
 
-/// <summary><see cref="Count"/> particles at <see cref="Time"/> seconds into each cycle, repeated <see cref="Cycles"/> times <see cref="Interval"/> apart.</summary>
+/// <summary>
+/// <see cref="Count"/> particles at <see cref="Time"/> seconds into each cycle, repeated <see cref="Cycles"/> times
+/// <see cref="Interval"/> seconds apart (a cycle count below 1, as an authored burst that leaves it out gets, fires once).
+/// </summary>
 public readonly record struct ParticleBurst(float Time, int Count, int Cycles = 1, float Interval = 0.01f);
 
 /// <summary>Where new particles start and which way they fly (along the object's +z for cone and circle).</summary>

@@ -8,7 +8,9 @@ namespace Engine.Rendering;
 /// Lets templates name materials and meshes by resource path. A material is a JSON file
 /// ("Materials/Ball" → Materials/Ball.json):
 /// <code>{ "shader": "Lit", "color": [1, 0.5, 0, 1], "colors": { "_SpecularColor": [1, 1, 1, 1] },
-///   "floats": { "_Glossiness": 0.8 }, "doubleSided": false, "renderQueue": 2000 }</code>
+///   "floats": { "_Glossiness": 0.8 }, "textures": { "_MainTex": "Textures/Stripes" },
+///   "doubleSided": false, "renderQueue": 2000 }</code>
+/// Textures are PNG files ("Textures/Stripes" → Textures/Stripes.png), loaded once per library.
 /// Meshes are the primitives "Primitives/Sphere", "Primitives/Box", "Primitives/Quad" and
 /// "Primitives/Cylinder", made once per library. Every template that names the same path
 /// shares one material; renderers that recolour take their own instance.
@@ -19,7 +21,12 @@ public static class RenderContent
     {
         content.RegisterLoader(LoadMaterial);
         content.RegisterLoader(LoadMesh);
+        content.RegisterLoader(LoadTexture);
     }
+
+    // "Textures/Stripes" → Textures/Stripes.png, read into memory (no window needed).
+    private static Texture? LoadTexture(ContentLibrary content, string path) =>
+        content.FileOf(path, ".png") is { } file ? Texture.Load(file) : null;
 
     private static Mesh? LoadMesh(ContentLibrary content, string path) => path switch
     {
@@ -51,6 +58,14 @@ public static class RenderContent
             if (root.TryGetProperty("floats", out var floats))
                 foreach (var p in floats.EnumerateObject())
                     material.SetFloat(p.Name, p.Value.GetSingle());
+            if (root.TryGetProperty("textures", out var textures))
+                foreach (var p in textures.EnumerateObject())
+                {
+                    var texturePath = p.Value.GetString() ?? "";
+                    var texture = content.Load<Texture>(texturePath)
+                        ?? throw new ContentException(file, $"$.textures.{p.Name}", $"no texture at '{texturePath}'");
+                    material.SetTexture(p.Name, texture);
+                }
             if (root.TryGetProperty("doubleSided", out var ds))
                 material.DoubleSided = ds.GetBoolean();
             if (root.TryGetProperty("renderQueue", out var rq))

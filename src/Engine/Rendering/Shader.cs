@@ -35,8 +35,8 @@ public sealed class Shader
     public int RenderQueue { get; }
 
     /// <summary>
-    /// Renderers with this shader and a sphere mesh are drawn all together as camera-facing quads shaded as spheres
-    /// (one instanced draw for every such ball in view), not mesh by mesh.
+    /// Mesh renderers with this shader are drawn all together as camera-facing quads shaded as spheres (one instanced
+    /// draw for every such ball in view), not mesh by mesh; the mesh only gives the ball's radius (its bounds).
     /// </summary>
     public bool IsSphereImpostor { get; }
 

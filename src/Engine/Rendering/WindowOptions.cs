@@ -20,7 +20,10 @@ public sealed record WindowOptions
     /// <summary>Screenshots to save at given game times (seconds of unscaled time since start-up).</summary>
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
 
-    /// <summary>Close the window after this much unscaled game time (tests, tools); null runs until closed.</summary>
+    /// <summary>
+    /// Close the window after this much unscaled game time (tests, tools), or later if a scheduled screenshot is still
+    /// to come; null runs until the window is closed or the host quits.
+    /// </summary>
     public float? QuitAfterSeconds { get; init; }
 
     /// <summary>Parses "WxH" (e.g. "540x960"); both sides positive integers up to 16384.</summary>

@@ -63,8 +63,9 @@ public sealed class WindowRunner : IDisposable
             while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
             {
                 Frame();
-                // Screenshots due by the limit were taken in the frame that reached it.
-                if (_options.QuitAfterSeconds is { } limit && _host.Time.UnscaledTimeSinceStart >= limit - 1e-4f)
+                // The run goes on past the limit until the last scheduled screenshot is saved.
+                if (_options.QuitAfterSeconds is { } limit && _host.Time.UnscaledTimeSinceStart >= limit - 1e-4f
+                    && _pending.Count == 0 && _requested.Count == 0)
                 {
                     break;
                 }
@@ -75,7 +76,7 @@ public sealed class WindowRunner : IDisposable
             foreach (var shot in _pending)
             {
                 Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"screenshot not taken: the run ended before {shot.Time:0.###} s ({shot.Path})"));
+                    $"screenshot not taken: the window closed before {shot.Time:0.###} s ({shot.Path})"));
             }
             _pending.Clear();
             Close();

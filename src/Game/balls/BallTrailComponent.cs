@@ -28,7 +28,8 @@ public sealed class BallTrailComponent : Component
     {
         if (trail == null)
             return;
-        var c = GetComponent<MeshRenderer>()?.Material?.GetColor(LightColor) ?? Color4.White;
+        var look = GetComponent<SmallBall>()?.MeshRenderer ?? GetComponentInChildren<MeshRenderer>();
+        var c = look?.GetDrawMaterial(0)?.GetColor(LightColor) ?? Color4.White;
         trail.StartColor = new Color4(c.R, c.G, c.B, trail.StartColor.A);
         trail.EndColor = new Color4(c.R, c.G, c.B, 0f);
         _defaultTime = trail.Lifetime;

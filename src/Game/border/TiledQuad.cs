@@ -22,7 +22,7 @@ public sealed class TiledQuad : Component
 
     public void EvaluateUV()
     {
-        if (meshFilter == null)
+        if (meshFilter == null || meshFilter.Mesh.VertexCount != _uv.Length)
             return;
         var s = Transform.LocalScale;
         _uv[0] = new Vector2(0f, 0f);

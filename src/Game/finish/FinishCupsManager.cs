@@ -1,9 +1,16 @@
+using Data;
+using Engine.Content;
 using Engine.Scenes;
 
 namespace Finish;
 
-// Minimal until the finish cups land.
-/// <summary>Hands out the template of the cup the player has selected.</summary>
-public class FinishCupsManager : Component
+/// <summary>Hands out the cup template of the cup the player selected in the collection.</summary>
+public sealed class FinishCupsManager : Component
 {
+    public Template? ObtainFinishCupTemplate()
+    {
+        var cups = GameData.Inst().GetCupsData();
+        var path = cups.FindCup(cups.GetSelectedCupId()).Style.cup;
+        return string.IsNullOrEmpty(path) ? null : Host.Content.LoadTemplate(path);
+    }
 }

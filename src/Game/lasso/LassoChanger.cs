@@ -1,28 +1,74 @@
+using Core;
 using Data.Session;
 using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Input.Scripts;
 using Engine.Scenes;
+using Levels;
 
 namespace Lasso;
 
-// Minimal until the lasso controllers land.
-/// <summary>Creates the lasso implementation the remote settings ask for.</summary>
-public class LassoChanger : Component
+/// <summary>
+/// Creates the lasso implementation the remote settings ask for and wires it to the input
+/// surface both lassos draw on. One controller per level attempt.
+/// </summary>
+public sealed class LassoChanger : Component
 {
-    public Template? lassoTemplate;
+    /// <summary>Holds a <see cref="LassoGameController"/> and the rest of the segment lasso's scene parts.</summary>
+    public Prefab<LassoGameController>? lassoTemplate;
+
+    /// <summary>Holds the rope lasso's controller and scene parts.</summary>
     public Template? ropeLassoTemplate;
+
+    /// <summary>The screen-covering input surface both lassos draw on.</summary>
     public GameObject? lassoDrawObject;
 
     private SessionData? _sessionData;
     private LassoPhaseListener? _lassoPhaseListener;
 
-    /// <summary>The screen-covering input surface both lassos draw on.</summary>
     public GameObject? LassoDrawObject => lassoDrawObject;
 
+    /// <summary>Called by the game manager at level start, the first frame of the attempt.</summary>
     public void Init(SessionData sessionData, LassoPhaseListener lassoPhaseListener)
     {
         _sessionData = sessionData;
         _lassoPhaseListener = lassoPhaseListener;
+        // Pointer scripts count their times from the attempt's start and from the border phase's Draw.
+        PointerScriptPlayer.MarkMoment(Host, PointerScript.LevelMoment);
+        sessionData.OnBorderPhaseStateChanged += s =>
+        {
+            if (s == BorderPhaseState.Draw)
+                PointerScriptPlayer.MarkMoment(Host, PointerScript.BorderMoment);
+        };
     }
 
-    public virtual ILassoGameController? CreateLassoGameController(bool isRope) => null;
+    public ILassoGameController CreateLassoGameController(bool isRope) =>
+        isRope ? CreateRopeLassoGameController() : CreateLassoGameController();
+
+    /// <summary>The segment variant: a copy of <see cref="lassoTemplate"/> drawing through a new draw controller on the surface.</summary>
+    public ILassoGameController CreateLassoGameController()
+    {
+        var template = lassoTemplate ?? throw new InvalidOperationException($"{this} has no segment lasso template.");
+        var controller = template.Instantiate(Scene);
+        var surface = lassoDrawObject ?? throw new InvalidOperationException($"{this} has no lasso draw object.");
+        var drawController = surface.AddComponent<LassoDrawController>();
+        controller.Init(_sessionData!, _lassoPhaseListener!, drawController, GameManager.Instance?.GetSoundManager());
+        return controller;
+    }
+
+    /// <summary>
+    /// The rope variant. Until the rope lasso is part of the game its template is empty, and the
+    /// segment lasso is played instead (with an error line), so the level stays playable.
+    /// </summary>
+    public ILassoGameController CreateRopeLassoGameController()
+    {
+        if (ropeLassoTemplate is null)
+        {
+            Log.Error("The rope lasso is not available; the segment lasso is used.");
+            return CreateLassoGameController();
+        }
+        var go = Scene.Instantiate(ropeLassoTemplate);
+        return go.GetComponent<ILassoGameController>()
+            ?? throw new InvalidOperationException($"The rope lasso template '{ropeLassoTemplate.Path}' has no lasso controller.");
+    }
 }

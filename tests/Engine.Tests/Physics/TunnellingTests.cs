@@ -42,3 +42,38 @@ public sealed class TunnellingTests
         }
     }
 }
+
+public sealed class DrawnLineTests
+{
+    /// <summary>The outline of a drawn line: each point offset by the radius to its left, then back along its right.</summary>
+    private static Vector2[] Band(IReadOnlyList<Vector2> points, float radius)
+    {
+        var n = points.Count;
+        var outline = new Vector2[2 * n];
+        for (var i = 0; i < n; i++)
+        {
+            var d = i < n - 1 ? points[i + 1] - points[i] : points[i] - points[i - 1];
+            var left = Vector2.Normalize(new Vector2(-d.Y, d.X));
+            outline[i] = points[i] + left * radius;
+            outline[2 * n - 1 - i] = points[i] - left * radius;
+        }
+        return outline;
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(1.5f)]
+    public void A_bent_drawn_line_is_split_into_pieces_that_catch_every_ball(float amplitude)
+    {
+        using var s = new PhysicsScene();
+        var points = Enumerable.Range(0, 21).Select(i => new Vector2(i * 0.5f - 5f, i % 2 == 0 ? 0f : amplitude)).ToList();
+        var line = s.Object("Line", Vector2.Zero, layer: "Border");
+        line.AddComponent<PolygonCollider2D>().Points = Band(points, 0.4f);
+        var balls = Enumerable.Range(0, 15).Select(i => s.Ball(new Vector2(i * 0.6f - 4.2f, 4f))).ToList();
+
+        s.Step(300);
+
+        // A ball may roll off an end of the line; none may fall through it.
+        Assert.All(balls, b => Assert.True(b.Position.Y > -0.2f || MathF.Abs(b.Position.X) > 5.3f, $"ball at x {b.Position.X:F2} fell to {b.Position.Y:F2}"));
+    }
+}

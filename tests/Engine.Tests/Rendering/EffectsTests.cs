@@ -237,3 +237,39 @@ public class ParticleSystemTests
         Assert.Equal(12, ps.ParticleCount);
     }
 }
+
+public class EffectTemplateTests
+{
+    [Fact]
+    public void Effects_are_authored_in_templates_with_ranges_colours_bursts_and_shapes()
+    {
+        using var t = new TestHost();
+        t.WriteTemplate("Effects/Splash", """
+            { "name": "Splash", "components": [
+              { "type": "ParticleSystem", "loop": false, "duration": 1.5, "startLifetime": [0.5, 0.8], "startSpeed": [3],
+                "startColor": { "min": [1, 0, 0, 1], "max": [1, 1, 0, 1] }, "bursts": [ { "time": 0, "count": 30 } ],
+                "shape": "Sphere", "gravityModifier": 0.4 },
+              { "type": "TrailRenderer", "lifetime": 0.3, "startColor": [1, 1, 1, 0.6], "widthMultiplier": 0.7 },
+              { "type": "LineRenderer", "positions": [[0, 0, 0], [1, 2, 0]], "startWidth": 0.3 } ] }
+            """);
+        var go = Engine.Content.Instantiation.Instantiate(t.Scene, t.Host.Content.LoadTemplate("Effects/Splash")!);
+        var ps = go.GetComponent<ParticleSystem>()!;
+        Assert.False(ps.Loop);
+        Assert.Equal(new MinMax(0.5f, 0.8f), ps.StartLifetime);
+        Assert.Equal(new MinMax(3f), ps.StartSpeed);
+        Assert.Equal(new MinMaxColor(Color4.Red, new Color4(1, 1, 0, 1)), ps.StartColor);
+        Assert.Equal((0f, 30), (Assert.Single(ps.Bursts).Time, ps.Bursts[0].Count));
+        Assert.Equal(ParticleShape.Sphere, ps.Shape);
+        var trail = go.GetComponent<TrailRenderer>()!;
+        Assert.Equal(0.3f, trail.Lifetime);
+        Assert.Equal(new Color4(1, 1, 1, 0.6f), trail.StartColor);
+        var line = go.GetComponent<LineRenderer>()!;
+        Assert.Equal(2, line.PositionCount);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), line.GetPosition(1));
+
+        var copy = Engine.Content.Instantiation.Instantiate(t.Scene, go);
+        Assert.Equal(ps.StartColor, copy.GetComponent<ParticleSystem>()!.StartColor);
+        Assert.NotSame(ps.Bursts, copy.GetComponent<ParticleSystem>()!.Bursts);
+        Assert.Equal(2, copy.GetComponent<LineRenderer>()!.PositionCount);
+    }
+}

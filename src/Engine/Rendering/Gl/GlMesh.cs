@@ -29,6 +29,9 @@ internal sealed unsafe class GlMesh : IDisposable
     public WeakReference<Mesh> Owner { get; }
     public int UploadedVersion { get; private set; } = -1;
 
+    /// <summary>The renderer's frame number when this copy was last drawn.</summary>
+    public int LastUsedFrame { get; set; }
+
     public void Upload(Mesh mesh, GlScratch scratch)
     {
         var n = mesh.VertexCount;

@@ -14,6 +14,9 @@ internal sealed unsafe class GlTexture : IDisposable
     public uint Id { get; private set; }
     public int UploadedVersion { get; private set; } = -1;
 
+    /// <summary>The renderer's frame number when this copy was last drawn.</summary>
+    public int LastUsedFrame { get; set; }
+
     public void Upload(Texture texture)
     {
         fixed (byte* p = texture.Pixels)

@@ -16,6 +16,10 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int SweepEveryFrames = 120;
 
+    // GPU copies not drawn for this many frames are freed (and made again if drawn later), so what the GPU holds
+    // follows what is on screen: the meshes of a scene that was left go within seconds, without waiting for a GC.
+    private const int UnusedFramesBeforeRelease = 600;
+
     private readonly Dictionary<string, GlProgram> _programs = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<Mesh, GlMesh> _meshes = [];
     private readonly List<GlMesh> _meshList = [];
@@ -248,6 +252,7 @@ internal sealed class SceneRenderer : IDisposable
             _meshes.Add(mesh, gpu);
             _meshList.Add(gpu);
         }
+        gpu.LastUsedFrame = _frames;
         if (gpu.UploadedVersion != mesh.Version)
         {
             gpu.Upload(mesh, _scratch);
@@ -263,6 +268,7 @@ internal sealed class SceneRenderer : IDisposable
             _textures.Add(texture, gpu);
             _textureList.Add(gpu);
         }
+        gpu.LastUsedFrame = _frames;
         if (gpu.UploadedVersion != texture.Version)
         {
             gpu.Upload(texture);
@@ -290,26 +296,41 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
-    /// <summary>Frees GPU copies whose meshes and textures have been collected.</summary>
+    /// <summary>Frees GPU copies whose meshes and textures were collected or have not been drawn for a while.</summary>
     private void Sweep()
     {
         for (var i = _meshList.Count - 1; i >= 0; i--)
         {
-            if (!_meshList[i].Owner.TryGetTarget(out _))
+            var gpu = _meshList[i];
+            var alive = gpu.Owner.TryGetTarget(out var mesh);
+            if (!alive || _frames - gpu.LastUsedFrame > UnusedFramesBeforeRelease)
             {
-                _meshList[i].Dispose();
+                if (alive)
+                {
+                    _meshes.Remove(mesh!);
+                }
+                gpu.Dispose();
                 _meshList.RemoveAt(i);
             }
         }
         for (var i = _textureList.Count - 1; i >= 0; i--)
         {
-            if (!_textureList[i].Owner.TryGetTarget(out _))
+            var gpu = _textureList[i];
+            var alive = gpu.Owner.TryGetTarget(out var texture);
+            if (!alive || _frames - gpu.LastUsedFrame > UnusedFramesBeforeRelease)
             {
-                _textureList[i].Dispose();
+                if (alive)
+                {
+                    _textures.Remove(texture!);
+                }
+                gpu.Dispose();
                 _textureList.RemoveAt(i);
             }
         }
     }
+
+    /// <summary>GPU mesh copies held now (tests and tools).</summary>
+    internal int GpuMeshCount => _meshList.Count;
 
     public void Dispose()
     {

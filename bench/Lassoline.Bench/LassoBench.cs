@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Scenes;
+using Lasso;
+using Levels;
+
+namespace Lassoline.Bench;
+
+/// <summary>
+/// One fixed step of a squeezing segment lasso: a 150-segment chain around three big balls,
+/// squeezed every step, the world stepped twice as the game does, the frame's tube rebuilds and
+/// destroys included. Prints
+/// <c>lasso segments=150 step_ms=X</c> (median over the steps while the chain still has
+/// 140 or more segments, over several fresh builds).
+/// </summary>
+public sealed class LassoBench : IBenchmark
+{
+    private const float FixedStep = 0.02f;
+
+    public string Name => "lasso";
+
+    public int Run(string[] args)
+    {
+        const int Builds = 30;
+        var samples = new List<double>();
+        var content = ContentLibrary.CreateDefault();
+        GameContent.Register(content);
+        for (var b = 0; b < Builds + 3; b++)
+        {
+            var times = RunOnce(content);
+            if (b >= 3) // the first builds warm the JIT
+                samples.AddRange(times);
+        }
+        samples.Sort();
+        var median = samples[samples.Count / 2];
+        var p95 = samples[(int)(samples.Count * 0.95)];
+        Console.WriteLine($"lasso segments=150 step_ms={median:F3} p95_ms={p95:F3} steps={samples.Count}");
+        return 0;
+    }
+
+    private static List<double> RunOnce(ContentLibrary content)
+    {
+        var host = new EngineHost(content);
+        host.Scenes.Register("LassoBench", _ => { });
+        var scene = host.Scenes.LoadNow("LassoBench");
+        var world = PhysicsWorld2D.Of(scene);
+        world.Gravity = new Vector2(0f, -8f);
+        world.PositionIterations = 8;
+
+        foreach (var x in new[] { -3.2f, 0f, 3.2f })
+            CreateBall(scene, new Vector2(x, x == 0f ? 2.6f : 0f));
+
+        var lasso = scene.Instantiate(content.LoadTemplateOrThrow("Lasso/LassoObject")!).GetComponent<LassoObject>()!;
+        lasso.autoSqueeze = true;
+        lasso.CreateRope(CirclePath(76, 12f));
+        scene.CreateObject("Stepper").AddComponent<WorldStepper>();
+
+        // Frames of exactly one fixed step each: the squeeze, two world steps, the tube rebuilds and
+        // the destroys of vanished segments, as in the game.
+        for (var i = 0; i < 4; i++)
+            host.RunFrame(FixedStep); // settling: the squeeze starts on the third frame
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        while (lasso.Elements0.Count >= 140)
+        {
+            sw.Restart();
+            host.RunFrame(FixedStep);
+            sw.Stop();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        scene.Unload();
+        return times;
+    }
+
+    private static void CreateBall(Scene scene, Vector2 at)
+    {
+        var go = scene.CreateObject("BigBall");
+        go.Transform.Position = new Vector3(at, 0f);
+        go.Transform.LocalScale = new Vector3(3f);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        go.AddComponent<CircleCollider2D>().Radius = 0.5f;
+    }
+
+    private static Vector2[] CirclePath(int points, float radius)
+    {
+        var path = new Vector2[points];
+        for (var i = 0; i < points - 1; i++)
+        {
+            var a = i * MathF.Tau / (points - 1);
+            path[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        path[^1] = path[0];
+        return path;
+    }
+
+    /// <summary>Steps the world twice per fixed step, as the game manager does.</summary>
+    private sealed class WorldStepper : Component
+    {
+        protected override void FixedUpdate()
+        {
+            var world = PhysicsWorld2D.Of(Scene);
+            world.Step(Time.FixedDeltaTime);
+            world.Step(Time.FixedDeltaTime);
+        }
+    }
+}

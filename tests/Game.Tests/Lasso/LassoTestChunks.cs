@@ -1,0 +1,62 @@
+namespace Game.Tests.Lasso;
+
+/// <summary>
+/// Small lasso chunks for scene tests, written beside a copy of the shipped content (once per
+/// test run), so that tests play them through the real levels list and game scene.
+/// </summary>
+public static class LassoTestChunks
+{
+    private static readonly Lazy<string> Root = new(Build);
+
+    public static string ContentRoot => Root.Value;
+
+    private static string Ball(string name, float x, float y) =>
+        $$"""{ "name": "{{name}}", "template": "Balls/BigBall", "position": [{{x}}, {{y}}, 0], "scale": 3 }""";
+
+    private static string Piece(string name, string template, float x, float y, float rotation = 0) =>
+        $$"""{ "name": "{{name}}", "template": "Obstacles/{{template}}", "position": [{{x}}, {{y}}, 0], "rotation": {{rotation}} }""";
+
+    private static readonly Dictionary<string, string[]> Chunks = new()
+    {
+        ["TestTwoBalls"] = [Ball("BigBall0", -1.6f, 17f), Ball("BigBall1", 1.6f, 17f)],
+        ["TestOneOutside"] = [Ball("BigBall0", -1.6f, 17f), Ball("BigBall1", 1.6f, 17f), Ball("BigBall2", 4.5f, 25f)],
+        ["TestOutsideOnly"] = [Ball("BigBall0", 3.5f, 20f)],
+        ["TestSpike"] = [Ball("BigBall0", 4.5f, 25f), Piece("Spike", "Spike", -2f, 12f)],
+        ["TestSmooth"] = [Ball("BigBall0", 4.5f, 25f), Piece("Smooth", "SmoothQuad", -2f, 12f)],
+        ["TestBallOnObstacle"] = [Ball("BigBall0", 0f, 19.5f), Piece("Bar", "SmoothLong", 0f, 15.5f)],
+    };
+
+    private static string Build()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lassoline-lasso-content-" + Guid.NewGuid().ToString("N"));
+        Copy(Engine.Content.ContentLibrary.FindDefaultRoot(), root);
+        foreach (var (name, children) in Chunks)
+        {
+            var file = Path.Combine(root, "Levels", "Chunked", "Lasso", name + ".json");
+            File.WriteAllText(file, $$"""
+                { "name": "{{name}}", "components": [ { "type": "LassoChunk", "height": 30 } ],
+                  "children": [ {{string.Join(",\n", children)}} ] }
+                """);
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return root;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from))
+            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+}
