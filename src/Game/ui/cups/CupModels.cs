@@ -1,11 +1,11 @@
 using Engine.Content;
 using Engine.Diagnostics;
-using Engine.Rendering;
+using Finish;
 using Engine.Scenes;
 
 namespace UI;
 
-/// <summary>Finds the body and face renderers of a finish cup template, for the cup collection panel to copy.</summary>
+/// <summary>Loads the finish cup template of a cup style for the cup collection panel to copy its body and face from.</summary>
 internal static class CupModels
 {
     /// <summary>Shows the cup of <paramref name="templatePath"/> on the panel; false when the template has no cup body.</summary>
@@ -25,34 +25,18 @@ internal static class CupModels
         try
         {
             var root = panel.Scene.Instantiate(template, holder.Transform);
-            var (body, face) = Find(root);
-            if (body is null)
+            var finishCup = root.GetComponentInChildren<FinishCup>(includeInactive: true);
+            if (finishCup?.CupRenderer is not { } body)
             {
-                Log.Error($"Cup template '{templatePath}' has no cup body renderer; the win screen shows no cup");
+                Log.Error($"Cup template '{templatePath}' has no finish cup with a body renderer; the win screen shows no cup");
                 return false;
             }
-            panel.Show(body, face, currentRatio, newRatio, offerCup);
+            panel.Show(finishCup, currentRatio, newRatio, offerCup);
             return true;
         }
         finally
         {
             EngineObject.Destroy(holder);
         }
-    }
-
-    /// <summary>The body is the renderer whose material carries the fill level; the face is the renderer with the blend shapes.</summary>
-    internal static (MeshRenderer? Body, MeshRenderer? Face) Find(GameObject root)
-    {
-        var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        MeshRenderer? body = null, face = null;
-        foreach (var r in renderers)
-        {
-            if (face is null && (r is SkinnedMeshRenderer || (r.DrawnMesh?.BlendShapeCount ?? 0) > 0))
-                face = r;
-            else if (body is null && r.SharedMaterial?.HasProperty(ShaderProperty.FillAmount) == true)
-                body = r;
-        }
-        body ??= renderers.FirstOrDefault(r => !ReferenceEquals(r, face));
-        return (body, face);
     }
 }
