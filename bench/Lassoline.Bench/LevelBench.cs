@@ -64,6 +64,36 @@ public sealed class LevelBench : IBenchmark
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level tube_rebuild_us={tubeClock.Elapsed.TotalMilliseconds * 1000 / rebuilds:0.0} tube_alloc_bytes_per_rebuild={(double)allocated / rebuilds:0.0} (64 points, 8 sides, {renderer.Vertices.Count} vertices)"));
+
+        Console.WriteLine(RestartMemory(content));
         return 0;
+    }
+
+    /// <summary>Managed memory after 10 and after 100 restarts of the game scene (each attempt runs a few frames).</summary>
+    private static string RestartMemory(ContentLibrary content)
+    {
+        var host = new EngineHost(content);
+        host.Scenes.LoadNow(Core.GameManager.GameSceneName);
+        var runner = new HeadlessRunner(host);
+        long after10 = 0;
+        for (var i = 1; i <= 100; i++)
+        {
+            runner.RunFrames(3);
+            Core.GameManager.Instance!.Restart(sendRestartEvent: false);
+            runner.RunFrames(1);
+            if (i == 10)
+                after10 = Settled();
+        }
+        var after100 = Settled();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"level restart_memory_kb after 10: {after10 / 1024} after 100: {after100 / 1024} (growth {(after100 - after10) / 1024} KB)");
+    }
+
+    private static long Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 }

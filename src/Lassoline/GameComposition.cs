@@ -5,6 +5,7 @@ using Data;
 using Common;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using GameDebug;
 using Levels;
 using Services.Orvex;
 
@@ -12,8 +13,9 @@ namespace Lassoline;
 
 /// <summary>
 /// Puts the game itself into a run: the game's templates, the publisher stand-in with the remote
-/// settings (--remote-config, else the shipped ones), analytics, the seeded randomness of the
-/// game's helpers, the starting level (--level) and the level report (--report).
+/// settings (--remote-config, else the shipped ones; --chunk swaps their levels list for one
+/// chunk), analytics, the seeded randomness of the game's helpers, the starting level (--level), the
+/// level report (--report), and the autoplayer and levels in a row (--autoplay, --levels).
 /// </summary>
 public sealed class GameComposition
 {
@@ -37,6 +39,8 @@ public sealed class GameComposition
         GameContent.Register(host.Content);
         GameRandom.Use(host.Random);
         var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
+        if (options.Chunk is { } chunk)
+            remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
         var sdk = new OrvexSdk(new OrvexSdkOptions
         {
             Clock = () => host.Time.UnscaledTimeSinceStart,
@@ -50,6 +54,10 @@ public sealed class GameComposition
         host.FrameBegin += sdk.Update;
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         host.FrameEnd += composition.StartGameWhenReady;
+        if (options.Autoplay)
+            SolutionPlayer.Attach(host);
+        if (options.Autoplay || options.Levels is not null)
+            LevelsInARow.Attach(host, options.Levels, advance: options.Autoplay);
         return composition;
     }
 

@@ -45,12 +45,26 @@ public sealed record LaunchOptions
     /// <summary>Number of levels to play in a row (a win goes on to the next level).</summary>
     public int? Levels { get; init; }
 
+    /// <summary>A single chunk to play as a level of its own ("Lasso/NAME" or "Border/NAME"); null plays the levels list.</summary>
+    public ChunkRequest? Chunk { get; init; }
+
     /// <summary>Options given that this build parses but does not act on yet.</summary>
     public IReadOnlyList<string> NotYetSupported { get; init; } = [];
 }
 
 /// <summary>"FILE@T": save the window to <paramref name="Path"/> at <paramref name="Seconds"/> of game clock.</summary>
 public sealed record ScreenshotRequest(string Path, float Seconds);
+
+/// <summary>"Lasso/NAME" or "Border/NAME": a chunk played as a lasso-only or border-only level.</summary>
+public sealed record ChunkRequest(bool IsLasso, string Name)
+{
+    public override string ToString() => (IsLasso ? "Lasso/" : "Border/") + Name;
+}
+
+/// <summary>What <c>validate-levels</c> is asked to do.</summary>
+/// <param name="Seeds">Runs per level, with seeds <paramref name="Seed"/>, <paramref name="Seed"/> + 1, …</param>
+/// <param name="RemoteConfig">Remote settings holding the levels list; null for the shipped ones.</param>
+public sealed record ValidateLevelsOptions(int Seeds, int Seed, string? RemoteConfig, float MaxSeconds);
 
 /// <summary>"WIDTHxHEIGHT" in pixels.</summary>
 public sealed record WindowSize(int Width, int Height);

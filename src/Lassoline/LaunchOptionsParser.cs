@@ -14,8 +14,9 @@ public sealed class LaunchOptionsParser
     /// <summary>Options this build acts on; only these are listed by --help.</summary>
     public static readonly IReadOnlySet<string> Supported = new HashSet<string>(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report",
+        "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report", "--ads",
         "--script",
+        "--autoplay", "--levels", "--chunk",
     };
 
     public static readonly IReadOnlyList<string> AdsModes = ["simulated", "instant", "off"];
@@ -99,6 +100,43 @@ public sealed class LaunchOptionsParser
         HelpName = "K",
     };
 
+    private readonly Option<ChunkRequest?> _chunk = new("--chunk")
+    {
+        Description = "Play one chunk as a level of its own: Lasso/NAME (lasso part only) or Border/NAME (border part only)",
+        HelpName = "Lasso/NAME|Border/NAME",
+        CustomParser = ParseChunk,
+    };
+
+    private readonly Option<int> _validateSeeds = new("--seeds")
+    {
+        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 90 % of them",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
+    private readonly Option<int> _validateSeed = new("--seed")
+    {
+        Description = "The first seed",
+        HelpName = "S",
+        DefaultValueFactory = _ => ValidateLevelsSeed,
+    };
+
+    private readonly Option<string?> _validateRemoteConfig = new("--remote-config")
+    {
+        Description = "Remote settings holding the levels list to validate (default: the shipped ones)",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<float> _validateMaxSeconds = new("--max-seconds")
+    {
+        Description = "Game seconds a level may take before it counts as failed",
+        HelpName = "T",
+        DefaultValueFactory = _ => 120f,
+    };
+
+    /// <summary>The fixed seed <c>validate-levels</c> plays with unless told otherwise.</summary>
+    public const int ValidateLevelsSeed = 1;
+
     private readonly Option<int?> _soakCount = new("--count")
     {
         Description = "Stop after this many writes (default: write until killed)",
@@ -106,11 +144,13 @@ public sealed class LaunchOptionsParser
 
     /// <param name="play">Runs the game with the options read; answers the exit code.</param>
     /// <param name="storeSoak">The hidden store-soak command (data directory, write count); answers the exit code.</param>
-    public LaunchOptionsParser(Func<LaunchOptions, int> play, Func<string?, int?, int> storeSoak)
+    /// <param name="validateLevels">The validate-levels command; answers the exit code. Null: the command says it is not available.</param>
+    public LaunchOptionsParser(Func<LaunchOptions, int> play, Func<string?, int?, int> storeSoak,
+        Func<ValidateLevelsOptions, int>? validateLevels = null)
     {
         Root = new RootCommand("Lassoline: catch the big balls in a loop, then steer the small ones into the cup.");
         Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
-            _screenshot, _window, _autoplay, _levels];
+            _screenshot, _window, _autoplay, _levels, _chunk];
         foreach (var option in all)
         {
             option.Hidden = !Supported.Contains(option.Name);
@@ -128,6 +168,26 @@ public sealed class LaunchOptionsParser
         soak.Options.Add(_soakCount);
         soak.SetAction(result => storeSoak(result.GetValue(_dataDir), result.GetValue(_soakCount)));
         Root.Subcommands.Add(soak);
+
+        var validate = new Command("validate-levels",
+            "Play every level of the levels list headless with its authored solution; exits non-zero unless every level is won");
+        validate.Options.Add(_validateSeeds);
+        validate.Options.Add(_validateSeed);
+        validate.Options.Add(_validateRemoteConfig);
+        validate.Options.Add(_validateMaxSeconds);
+        _validateSeeds.Validators.Add(r => Check(r, _validateSeeds, v => v >= 1, "must be 1 or more"));
+        _validateMaxSeconds.Validators.Add(r => Check(r, _validateMaxSeconds, v => v > 0f && float.IsFinite(v), "must be a positive number of seconds"));
+        validate.SetAction(result =>
+        {
+            if (validateLevels is null)
+            {
+                result.InvocationConfiguration.Error.WriteLine("validate-levels is not available in this build.");
+                return 1;
+            }
+            return validateLevels(new ValidateLevelsOptions(result.GetValue(_validateSeeds), result.GetValue(_validateSeed),
+                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds)));
+        });
+        Root.Subcommands.Add(validate);
     }
 
     public RootCommand Root { get; }
@@ -158,6 +218,7 @@ public sealed class LaunchOptionsParser
             Window = result.GetValue(_window),
             Autoplay = result.GetValue(_autoplay),
             Levels = result.GetValue(_levels),
+            Chunk = result.GetValue(_chunk),
             NotYetSupported = given,
         };
     }
@@ -197,6 +258,22 @@ public sealed class LaunchOptionsParser
             }
         }
         return [.. requests];
+    }
+
+    private static ChunkRequest? ParseChunk(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var slash = text.IndexOf('/');
+        var kind = slash > 0 ? text[..slash] : "";
+        var name = slash > 0 ? text[(slash + 1)..] : "";
+        // A chunk name is one resource name: no folders, nothing that leaves the chunk folder.
+        var nameOk = name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != ".." && !name.Contains("..", StringComparison.Ordinal);
+        if (nameOk && kind.Equals("Lasso", StringComparison.OrdinalIgnoreCase))
+            return new ChunkRequest(true, name);
+        if (nameOk && kind.Equals("Border", StringComparison.OrdinalIgnoreCase))
+            return new ChunkRequest(false, name);
+        result.AddError($"--chunk wants Lasso/NAME or Border/NAME, not \"{text}\".");
+        return null;
     }
 
     private static WindowSize? ParseWindowSize(ArgumentResult result)

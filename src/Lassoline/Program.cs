@@ -11,7 +11,7 @@ public static class Program
         {
             Log.AddSink(new ConsoleLogSink());
             return StoreSoak.Run(DataDirectory.Resolve(dataDir), count, Console.Out);
-        });
+        }, LevelValidation.RunQuietly);
         return parser.Invoke(args, Console.Out, Console.Error);
     }
 }

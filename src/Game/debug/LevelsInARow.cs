@@ -1,0 +1,116 @@
+using Core;
+using Data.Session;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Services.Ads;
+
+namespace GameDebug;
+
+/// <summary>
+/// Plays levels in a row for <c>--autoplay</c> and <c>--levels K</c>. It watches each level attempt
+/// to its outcome; after a win it goes on to the next level and after a failure it retries, the way
+/// the win panel's next button and the fail panel's retry do (behind their interstitials), unless the
+/// screens have already done so; after the K-th win it ends the run. Without autoplay the player
+/// passes the screens and only the end of the run is decided here.
+/// </summary>
+public sealed class LevelsInARow
+{
+    /// <summary>Game seconds the win or fail screen is left up before the run goes on by itself.</summary>
+    public const float AdvanceDelay = 2f;
+
+    /// <summary>Game seconds after the last win before the run ends, so the win screen is seen.</summary>
+    public const float QuitDelay = 1f;
+
+    /// <summary>Failed attempts in a row at one level after which autoplay gives up.</summary>
+    public const int MaxFailuresInARow = 5;
+
+    private readonly EngineHost _host;
+    private readonly bool _advance;
+    private GameManager? _manager;
+    private float _decidedAt;
+    private bool? _won;
+    private bool _acted;
+    private int _failuresInARow;
+
+    private LevelsInARow(EngineHost host, int? levels, bool advance)
+    {
+        _host = host;
+        Levels = levels;
+        _advance = advance;
+        host.FrameEnd += Watch;
+    }
+
+    /// <summary>Levels to win before the run ends; null plays on until the run is stopped.</summary>
+    public int? Levels { get; }
+
+    public int Wins { get; private set; }
+
+    public int Failures { get; private set; }
+
+    /// <summary>Hooks into the host. <paramref name="advance"/>: pass the win and fail screens without a player.</summary>
+    public static LevelsInARow Attach(EngineHost host, int? levels, bool advance) =>
+        host.Services.GetOrAdd(() => new LevelsInARow(host, levels, advance));
+
+    private float Now => _host.Time.UnscaledTimeSinceStart;
+
+    private void Watch()
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || manager.GetSessionData() is not { } session)
+            return;
+        if (!ReferenceEquals(manager, _manager))
+        {
+            _manager = manager;
+            _won = null;
+            _acted = false;
+        }
+        if (_won is null)
+        {
+            _won = manager.IsWon() ? true : IsLost(session) ? false : null;
+            if (_won is null)
+                return;
+            _decidedAt = Now;
+            if (_won == true)
+            {
+                Wins++;
+                _failuresInARow = 0;
+                Log.Info($"Level {session.GetLevelNumberForAnalytics()} won ({Wins}{(Levels is { } k ? $" of {k}" : "")}).");
+            }
+            else
+            {
+                Failures++;
+                _failuresInARow++;
+                Log.Info($"Level {session.GetLevelNumberForAnalytics()} lost; attempt {_failuresInARow} in a row.");
+            }
+        }
+        if (_acted)
+            return;
+        if (_won == true && Levels is { } levels && Wins >= levels)
+        {
+            if (Now - _decidedAt >= QuitDelay)
+            {
+                _acted = true;
+                Log.Info($"{Wins} levels won; the run ends.");
+                _host.RequestQuit();
+            }
+            return;
+        }
+        if (_won == false && _advance && _failuresInARow >= MaxFailuresInARow)
+        {
+            _acted = true;
+            Log.Error($"Autoplay gave up on level {session.GetLevelNumberForAnalytics()} after {_failuresInARow} failed attempts in a row.");
+            _host.RequestQuit();
+            return;
+        }
+        if (!_advance || Now - _decidedAt < AdvanceDelay)
+            return;
+        _acted = true;
+        if (_won == true)
+            manager.RestartWithInterstitial(AdsPlacements.InterWinNext, sendRestartEvent: false);
+        else
+            manager.Restart(sendRestartEvent: false, showInterstitial: true, placement: AdsPlacements.InterFailRetry);
+    }
+
+    private static bool IsLost(SessionData session) =>
+        session.IsLassoPhaseState(LassoPhaseState.Fail) || session.IsBorderPhaseState(BorderPhaseState.Fail);
+}
