@@ -21,8 +21,21 @@ public sealed partial class PhysicsWorld2D
     private Body NewBody(BodyType type)
     {
         if (_freshBodies.Count == 0)
+        {
+            // Each body beside the circle fixture a ball will take with it.
+            var made = new Body[Batch];
+            var circles = new Fixture[Batch];
             for (var i = 0; i < Batch; i++)
-                _freshBodies.Push(new Body());
+            {
+                made[i] = new Body();
+                circles[i] = new Fixture(new CircleShape(0.5f, 1f));
+            }
+            for (var i = Batch - 1; i >= 0; i--)
+            {
+                _freshBodies.Push(made[i]);
+                _freshCircles.Push(circles[i]);
+            }
+        }
         var body = _freshBodies.Pop();
         body.BodyType = type;
         Aether.Add(body);
