@@ -17,6 +17,8 @@ namespace Engine.Hosting;
 public sealed class EngineHost
 {
     private readonly List<(int Order, int Seq, Action Draw)> _drawPasses = [];
+    private (int Order, int Seq, Action Draw)[] _drawSnapshot = [];
+    private readonly Action _runDrawPasses;
     private int _drawSeq;
 
     public EngineHost(ContentLibrary content, IKeyValueStore? store = null)
@@ -24,6 +26,7 @@ public sealed class EngineHost
         Content = content;
         Store = store ?? new MemoryKeyValueStore();
         Scenes = new SceneManager(this);
+        _runDrawPasses = RunDrawPasses;
     }
 
     public FrameTime Time { get; } = new();
@@ -70,13 +73,19 @@ public sealed class EngineHost
         var entry = (order, _drawSeq++, draw);
         _drawPasses.Add(entry);
         _drawPasses.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
-        return new Unsubscriber(() => _drawPasses.Remove(entry));
+        _drawSnapshot = [.. _drawPasses];
+        return new Unsubscriber(() =>
+        {
+            _drawPasses.Remove(entry);
+            _drawSnapshot = [.. _drawPasses];
+        });
     }
 
     /// <summary>Runs the draw passes once (the window runner calls this inside its frame).</summary>
     public void RunDrawPasses()
     {
-        foreach (var pass in _drawPasses.ToArray())
+        // A pass added or removed while drawing takes effect next frame: the snapshot is replaced, not changed.
+        foreach (var pass in _drawSnapshot)
             pass.Draw();
     }
 
@@ -110,7 +119,7 @@ public sealed class EngineHost
         AfterUpdate?.Invoke();
         scene?.RunLateUpdate();
         if (DrawFrame is not null)
-            DrawFrame(RunDrawPasses);
+            DrawFrame(_runDrawPasses);
         scene?.ProcessDestroys();
         Scenes.EndOfFrame();
         FrameEnd?.Invoke();

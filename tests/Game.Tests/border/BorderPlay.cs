@@ -37,10 +37,10 @@ public sealed class BorderPlay : IDisposable
         }
         """;
 
-    public BorderPlay(int linesCount = 2)
+    public BorderPlay(int linesCount = 2, string extraSettings = "")
     {
         Game = new GameSceneHost(
-            """{ "levelsConfig": {"levels": [{"border": "BT"}]} }""",
+            """{ "levelsConfig": {"levels": [{"border": "BT"}]} """ + extraSettings + "}",
             extraTemplates: new Dictionary<string, string> { ["Levels/Chunked/Border/BT"] = Chunk.Replace("\"linesCount\": 2", $"\"linesCount\": {linesCount}") });
         Game.StartLevel();
         Game.Runner.RunFrames(2);

@@ -36,6 +36,7 @@ public sealed class GameSceneHost : IDisposable
         Host = new EngineHost(Content, State.Store);
         if (seed is { } s)
             Host.Random = new Engine.Mathematics.RandomSource(s);
+        global::Common.GameRandom.Use(Host.Random);
         Runner = new HeadlessRunner(Host);
         Host.Scenes.LoadNow("Game");
         if (GameManager.Instance is null)
