@@ -7,6 +7,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using GameDebug;
 using Levels;
+using Services;
 using Services.Orvex;
 
 namespace Lassoline;
@@ -41,17 +42,11 @@ public sealed class GameComposition
         var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
         if (options.Chunk is { } chunk)
             remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
-        var sdk = new OrvexSdk(new OrvexSdkOptions
-        {
-            Clock = () => host.Time.UnscaledTimeSinceStart,
-            DataDirectory = dataDirectory,
-            RemoteConfigPath = remote is not null && File.Exists(remote) ? remote : null,
-            Ads = AdsModes.Parse(options.Ads) ?? AdsMode.Simulated,
-        });
-        OrvexSdk.Install(sdk);
-        sdk.Initialize(new OrvexConfig());
+        // The progress store behind the persistent values, the configuration content, haptics and
+        // the publisher stand-in (started, and ticked every frame).
+        GameServices.Install(host, dataDirectory, remote is not null && File.Exists(remote) ? remote : null,
+            AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
         composition.Report = new LevelReport(host);
-        host.FrameBegin += sdk.Update;
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         host.FrameEnd += composition.StartGameWhenReady;
         if (options.Autoplay)
