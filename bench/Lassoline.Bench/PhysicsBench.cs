@@ -26,7 +26,8 @@ public sealed class PhysicsBench : IBenchmark
     private const float Dt = 0.01f;
     private const int Steps = 600;
     private const int WarmupSteps = 100;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
+    private const int Chunk = 50;
     private static readonly Vector2 Gravity = new(0f, -8f);
 
     public string Name => "physics";
@@ -35,37 +36,74 @@ public sealed class PhysicsBench : IBenchmark
     {
         int[] counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [250, 500, 1000, 2000];
         // Warm the JIT (tiered compilation settles after a few hundred steps) on both paths first.
-        for (var i = 0; i < 3; i++)
-        {
-            RunLayer(250, Steps);
-            RunRaw(250, Steps);
-        }
+        for (var i = 0; i < 2; i++)
+            Measure(250);
         foreach (var n in counts)
         {
-            // Rounds alternate between the paths; the best mean of each is kept, which filters out
-            // the moments another process had the core.
-            var layer = RunLayer(n, Steps);
-            var raw = RunRaw(n, Steps);
+            // The best of a few rounds is kept, which filters out the moments another process had the core.
+            var best = Measure(n);
             for (var round = 1; round < Rounds; round++)
             {
-                var l = RunLayer(n, Steps);
-                var r = RunRaw(n, Steps);
-                layer = l.MeanMs < layer.MeanMs ? l with { AllocBytes = Math.Min(l.AllocBytes, layer.AllocBytes) } : layer with { AllocBytes = Math.Min(l.AllocBytes, layer.AllocBytes) };
-                raw = r.MeanMs < raw.MeanMs ? r with { AllocBytes = Math.Max(r.AllocBytes, raw.AllocBytes) } : raw with { AllocBytes = Math.Max(r.AllocBytes, raw.AllocBytes) };
+                var r = Measure(n);
+                best = new Result(Math.Min(best.LayerMs, r.LayerMs), Math.Min(best.RawMs, r.RawMs), Math.Min(best.ExtraBytes, r.ExtraBytes), r.Drift);
             }
-            var layerMs = layer.MeanMs;
-            var rawMs = raw.MeanMs;
-            var extra = Math.Max(0L, layer.AllocBytes - raw.AllocBytes);
-            var perStep = extra / (double)(Steps - WarmupSteps);
+            var perStep = best.ExtraBytes / (double)(Steps - WarmupSteps);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"physics balls={n} layer_ms={layerMs:F3} raw_ms={rawMs:F3} ratio={layerMs / rawMs:F2} alloc_bytes_per_step={perStep:F0}"));
-            if (Math.Abs(layer.Checksum - raw.Checksum) > 1e-3 * n)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  note: the two scenes drifted apart (sum of heights {layer.Checksum:F2} vs {raw.Checksum:F2})"));
+                $"physics balls={n} layer_ms={best.LayerMs:F3} raw_ms={best.RawMs:F3} ratio={best.LayerMs / best.RawMs:F2} alloc_bytes_per_step={perStep:F0}"));
+            if (best.Drift > 1e-3 * n)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  note: the two scenes drifted apart (sum of heights differs by {best.Drift:F2})"));
         }
         return 0;
     }
 
-    private readonly record struct Result(double MeanMs, long AllocBytes, double Checksum);
+    private readonly record struct Result(double LayerMs, double RawMs, long ExtraBytes, double Drift);
+
+    /// <summary>
+    /// Both scenes are built, then stepped in turns of <see cref="Chunk"/> steps, so a change in
+    /// the machine's load falls on both alike.
+    /// </summary>
+    private static Result Measure(int n)
+    {
+        var contentRoot = Directory.CreateTempSubdirectory("lassoline-bench-").FullName;
+        try
+        {
+            var layer = new LayerScene(n, contentRoot);
+            var raw = new RawScene(n);
+            // Both scenes were just made: collect now, so that promoting them is not timed as a step.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var layerWatch = new Stopwatch();
+            var rawWatch = new Stopwatch();
+            long layerBytes = 0, rawBytes = 0;
+            for (var done = 0; done < Steps; done += Chunk)
+            {
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                layerWatch.Start();
+                for (var i = 0; i < Chunk; i++)
+                    layer.World.Step(Dt);
+                layerWatch.Stop();
+                var a1 = GC.GetAllocatedBytesForCurrentThread();
+                rawWatch.Start();
+                for (var i = 0; i < Chunk; i++)
+                    raw.World.Step(Dt, ref raw.Iterations);
+                rawWatch.Stop();
+                var a2 = GC.GetAllocatedBytesForCurrentThread();
+                if (done >= WarmupSteps)
+                {
+                    layerBytes += a1 - a0;
+                    rawBytes += a2 - a1;
+                }
+            }
+            var drift = Math.Abs(layer.Balls.Sum(b => (double)b.Transform.Position.Y) - raw.Balls.Sum(b => (double)b.Position.Y));
+            layer.World.Dispose();
+            return new Result(layerWatch.Elapsed.TotalMilliseconds / Steps, rawWatch.Elapsed.TotalMilliseconds / Steps, Math.Max(0L, layerBytes - rawBytes), drift);
+        }
+        finally
+        {
+            Directory.Delete(contentRoot, recursive: true);
+        }
+    }
 
     private static IEnumerable<Vector2> BallPositions(int n)
     {
@@ -82,15 +120,15 @@ public sealed class PhysicsBench : IBenchmark
         (new Vector2((Width + WallThickness) * 0.5f, Height * 0.5f), new Vector2(WallThickness, Height)),
     ];
 
-    private static Result RunLayer(int n, int steps)
+    /// <summary>The pile as the game builds it: scene objects with bodies, colliders and a contact listener.</summary>
+    private sealed class LayerScene
     {
-        var contentRoot = Directory.CreateTempSubdirectory("lassoline-bench-").FullName;
-        try
+        public LayerScene(int n, string contentRoot)
         {
             var host = new EngineHost(new ContentLibrary(contentRoot));
             var scene = new Scene("PhysicsBench", host);
-            var world = PhysicsWorld2D.Of(scene);
-            world.Gravity = Gravity;
+            World = PhysicsWorld2D.Of(scene);
+            World.Gravity = Gravity;
             var ballLayer = PhysicsLayers.NameToLayer("SmallBall0");
             foreach (var (center, size) in Walls())
             {
@@ -98,43 +136,27 @@ public sealed class PhysicsBench : IBenchmark
                 wall.Transform.Position = new Vector3(center, 0f);
                 wall.AddComponent<BoxCollider2D>().Size = size;
             }
-            var balls = new List<Rigidbody2D>(n);
             foreach (var p in BallPositions(n))
             {
                 var ball = new GameObject("Ball", scene) { Layer = Math.Max(ballLayer, 0) };
                 ball.Transform.Position = new Vector3(p, 0f);
                 // Balls are scaled unit spheres, as in the game: radius 0.5 × scale 0.6 = 0.3.
                 ball.Transform.LocalScale = new Vector3(2f * BallRadius);
-                balls.Add(ball.AddComponent<Rigidbody2D>());
+                Balls.Add(ball.AddComponent<Rigidbody2D>());
                 ball.AddComponent<CircleCollider2D>();
                 ball.AddComponent<ContactCounter>();
             }
+        }
 
-            var watch = new Stopwatch();
-            long allocStart = 0;
-            for (var i = 0; i < steps; i++)
-            {
-                if (i == WarmupSteps)
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
-                world.Step(Dt);
-                watch.Stop();
-            }
-            var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-            var checksum = balls.Sum(b => (double)b.Transform.Position.Y);
-            world.Dispose();
-            return new Result(watch.Elapsed.TotalMilliseconds / steps, alloc, checksum);
-        }
-        finally
-        {
-            Directory.Delete(contentRoot, recursive: true);
-        }
+        public PhysicsWorld2D World { get; }
+
+        public List<Rigidbody2D> Balls { get; } = [];
     }
 
-    private static Result RunRaw(int n, int steps)
+    /// <summary>The same pile made directly of Aether bodies, with the same mass, friction and drag.</summary>
+    private sealed class RawScene
     {
-        var world = new World(new AVector2(Gravity.X, Gravity.Y));
-        var iterations = new SolverIterations
+        public SolverIterations Iterations = new()
         {
             VelocityIterations = 8,
             PositionIterations = 3,
@@ -142,39 +164,31 @@ public sealed class PhysicsBench : IBenchmark
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        foreach (var (center, size) in Walls())
+
+        public RawScene(int n)
         {
-            var wall = world.CreateBody(new AVector2(center.X, center.Y), 0f, BodyType.Static);
-            var f = wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero);
-            f.Friction = 0.4f;
-        }
-        var bodies = new List<Body>(n);
-        foreach (var p in BallPositions(n))
-        {
-            var body = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
-            var f = body.CreateFixture(new CircleShape(BallRadius, 1f));
-            f.Friction = 0.4f;
-            body.AngularDamping = 0.05f;
-            var shapeMass = body.Mass;
-            var shapeInertia = body.Inertia;
-            body.Mass = 1f;
-            body.Inertia = shapeInertia / shapeMass;
-            bodies.Add(body);
+            World = new World(new AVector2(Gravity.X, Gravity.Y));
+            foreach (var (center, size) in Walls())
+            {
+                var wall = World.CreateBody(new AVector2(center.X, center.Y), 0f, BodyType.Static);
+                wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Friction = 0.4f;
+            }
+            foreach (var p in BallPositions(n))
+            {
+                var body = World.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
+                body.CreateFixture(new CircleShape(BallRadius, 1f)).Friction = 0.4f;
+                body.AngularDamping = 0.05f;
+                var shapeMass = body.Mass;
+                var shapeInertia = body.Inertia;
+                body.Mass = 1f;
+                body.Inertia = shapeInertia / shapeMass;
+                Balls.Add(body);
+            }
         }
 
-        var watch = new Stopwatch();
-        long allocStart = 0;
-        for (var i = 0; i < steps; i++)
-        {
-            if (i == WarmupSteps)
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            world.Step(Dt, ref iterations);
-            watch.Stop();
-        }
-        var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        var checksum = bodies.Sum(b => (double)b.Position.Y);
-        return new Result(watch.Elapsed.TotalMilliseconds / steps, alloc, checksum);
+        public World World { get; }
+
+        public List<Body> Balls { get; } = [];
     }
 
     /// <summary>What a small ball does on contact: reads the hit's speed (the game plays a sound above 1).</summary>

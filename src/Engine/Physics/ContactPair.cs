@@ -28,6 +28,9 @@ internal sealed class ContactPair
 
     public bool InActiveList;
 
+    /// <summary>Listed for stay callbacks: one of the two objects listened for them when the pair began.</summary>
+    public bool InStayList;
+
     /// <summary>Step in which the pair began; it gets no stay callback in that step.</summary>
     public int BeganStep;
 
@@ -46,6 +49,7 @@ internal sealed class ContactPair
         ForceExit = false;
         Ended = false;
         InActiveList = false;
+        InStayList = false;
         BeganStep = 0;
         VelocityA = default;
         VelocityB = default;

@@ -11,6 +11,8 @@ namespace Engine.Physics;
 /// <remarks>
 /// Order of one delivery: every enter (in the order the pairs began), every stay (pairs in
 /// begin order; not in the step a pair began), every exit (in the order the touching ended).
+/// Stays go to pairs whose objects had a stay listener when the pair began (checked after
+/// the enter callbacks); a listener added later hears stays from the next contact on.
 /// An exit is decided after the step: a pair whose touching resumed in the meantime (its
 /// fixtures were rebuilt for a new shape, say) neither exits nor enters again.
 /// </remarks>
@@ -25,6 +27,10 @@ internal sealed class ContactTracker
 
     private readonly Dictionary<long, ContactPair> _byKey = [];
     private readonly List<ContactPair> _active = [];
+
+    // Only pairs whose objects listen for stays are walked every step; a pile of balls that
+    // listen for enters only costs nothing here.
+    private readonly List<ContactPair> _stay = [];
     private readonly List<ContactPair> _entered = [];
     private readonly List<ContactPair> _exitCandidates = [];
     private readonly List<ContactPair> _exiting = [];
@@ -65,6 +71,7 @@ internal sealed class ContactTracker
         _reserved = Math.Max(256, Math.Max(want, _reserved * 2));
         _byKey.EnsureCapacity(_reserved);
         _active.EnsureCapacity(_reserved);
+        _stay.EnsureCapacity(_reserved / 4);
         _entered.EnsureCapacity(_reserved / 4);
         _exitCandidates.EnsureCapacity(_reserved / 4);
         _exiting.EnsureCapacity(_reserved / 4);
@@ -182,17 +189,27 @@ internal sealed class ContactTracker
             try
             {
                 for (var i = 0; i < _entered.Count; i++)
-                    Deliver(_entered[i], Phase.Enter);
+                {
+                    var p = _entered[i];
+                    Deliver(p, Phase.Enter);
+                    // Read after the enter callbacks, which may have added a listener.
+                    var need = p.IsTrigger ? CallbackKinds.TriggerStay : CallbackKinds.CollisionStay;
+                    if (!p.Ended && !p.InStayList && ((p.A.Handlers | p.B.Handlers) & need) != 0)
+                    {
+                        p.InStayList = true;
+                        _stay.Add(p);
+                    }
+                }
             }
             finally
             {
                 _entered.Clear();
             }
 
-            var count = _active.Count;
-            for (var i = 0; i < count && i < _active.Count; i++)
+            var count = _stay.Count;
+            for (var i = 0; i < count && i < _stay.Count; i++)
             {
-                var p = _active[i];
+                var p = _stay[i];
                 if (p.Ended || p.Touching == 0 || p.BeganStep == Step)
                     continue;
                 var need = p.IsTrigger ? CallbackKinds.TriggerStay : CallbackKinds.CollisionStay;
@@ -221,6 +238,7 @@ internal sealed class ContactTracker
     {
         _byKey.Clear();
         _active.Clear();
+        _stay.Clear();
         _entered.Clear();
         _exitCandidates.Clear();
         _exiting.Clear();
@@ -240,6 +258,19 @@ internal sealed class ContactTracker
             _active[w++] = p;
         }
         _active.RemoveRange(w, _active.Count - w);
+
+        w = 0;
+        for (var r = 0; r < _stay.Count; r++)
+        {
+            var p = _stay[r];
+            if (p.Ended)
+            {
+                p.InStayList = false;
+                continue;
+            }
+            _stay[w++] = p;
+        }
+        _stay.RemoveRange(w, _stay.Count - w);
     }
 
     private void ReleaseExited()
@@ -247,7 +278,7 @@ internal sealed class ContactTracker
         CompactActive();
         foreach (var p in _exiting)
         {
-            if (p.InActiveList)
+            if (p.InActiveList || p.InStayList)
                 continue;
             p.Reset();
             _pool.Push(p);

@@ -36,16 +36,29 @@ public sealed class UiModelView : Graphic
             r.DrawnByUi = true;
     }
 
+    /// <summary>Where a point of the models' world appears in the window (pixels, top-left origin); works headless.</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var (frame, x, y) = Frame();
+        var p = frame.WorldToScreenPoint(world);
+        return new Vector2(x + p.X, y + p.Y);
+    }
+
     protected internal override void Draw()
     {
         Claim();
         if (_models.Count == 0 || Host.Services.Get<SceneRenderer>() is not { } renderer)
             return;
+        var (frame, x, y) = Frame();
+        renderer.DrawModels(_models, frame, x, y, frame.PixelWidth, frame.PixelHeight, Host.Screen.Height, Host.Time.TimeSinceStart);
+    }
+
+    /// <summary>The view's camera over the element's whole-pixel window rectangle, and that rectangle's corner.</summary>
+    private (CameraFrame Frame, int X, int Y) Frame()
+    {
         var screen = RectTransform.ScreenRect;
         int x = (int)MathF.Floor(screen.X), y = (int)MathF.Floor(screen.Y);
-        int w = (int)MathF.Ceiling(screen.XMax) - x, h = (int)MathF.Ceiling(screen.YMax) - y;
-        if (w <= 0 || h <= 0)
-            return;
+        int w = Math.Max(0, (int)MathF.Ceiling(screen.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(screen.YMax) - y);
         var local = RectTransform.LocalRect;
         var scale = Transform.LossyScale;
         var centre = Transform.TransformPoint(new Vector3(local.Center, 0f));
@@ -54,6 +67,6 @@ public sealed class UiModelView : Graphic
         var frame = new CameraFrame(position, rotation, Orthographic: true, FieldOfView: 60f,
             OrthographicSize: MathF.Max(1e-3f, local.Height * 0.5f * MathF.Abs(scale.Y)),
             Near: 0.1f, Far: depth * 2f, PixelWidth: w, PixelHeight: h);
-        renderer.DrawModels(_models, frame, x, y, w, h, Host.Screen.Height, Host.Time.TimeSinceStart);
+        return (frame, x, y);
     }
 }

@@ -114,11 +114,9 @@ public sealed class LassoObject : Component
                 closing.AutoConfigureConnectedAnchor = true;
                 closing.ConnectedBody = pin;
                 closing.Anchor = new Vector2(AnchorOffset, 0f);
-                var distance = go.AddComponent<DistanceJoint2D>();
-                distance.AutoConfigureDistance = true;
-                distance.AutoConfigureConnectedAnchor = true;
-                distance.ConnectedBody = pin;
-                distance.Anchor = new Vector2(AnchorOffset, 0f);
+                // No distance joint beside this hinge: with automatic distance and connected anchor it
+                // would be a rod of length 0 between the two points the hinge already holds together,
+                // which the solver cannot normalise (its bodies turn to NaN).
             }
             _elements0.Add(element);
         }

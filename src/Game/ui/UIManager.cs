@@ -1,24 +1,53 @@
+using System.Collections;
+using Core;
+using Engine.Input;
 using Engine.Scenes;
+using Engine.UI;
+using Services.Ads;
+using Services.Orvex;
 
 namespace UI;
 
-// Minimal until the UI manager lands.
-/// <summary>The game screen's panels: the main screen, the win panel and the fail panel.</summary>
+/// <summary>
+/// The root of the game screen's overlay: the level label and the restart button during play,
+/// and the win and fail screens. The game manager initialises it when it builds the level.
+/// R restarts like the restart button while the button can be reached.
+/// </summary>
 public class UIManager : Component
 {
+    public Button? btnRestart;
+    public WinPanel? winPanel;
+    public FailPanel? failPanel;
+    public Text? labelLevel;
+
     public virtual void Init()
     {
+        btnRestart?.onClick.AddListener(OnRestartClick);
+        winPanel?.Init();
+        failPanel?.Init();
+        if (labelLevel != null)
+            labelLevel.text = LevelLabel.Current();
     }
 
-    public virtual void ShowWinPanel()
+    public virtual void ShowWinPanel() => winPanel?.Show();
+
+    public virtual void ShowFailPanel() => failPanel?.Show();
+
+    public virtual void OnRestartClick() =>
+        GameManager.Instance?.RestartWithInterstitial(AdsPlacements.InterRestart, sendRestartEvent: true);
+
+    /// <summary>Runs a panel's show routine here: the panels stay inactive until they appear.</summary>
+    internal void RunShowRoutine(IEnumerator routine) => StartRoutine(routine);
+
+    protected override void Update()
     {
+        if (Keyboard.Of(Host).WasPressedThisFrame(Key.R) && IsRestartReachable())
+            OnRestartClick();
     }
 
-    public virtual void ShowFailPanel()
-    {
-    }
-
-    public virtual void OnRestartClick()
-    {
-    }
+    private bool IsRestartReachable() =>
+        btnRestart != null && btnRestart.IsActiveAndEnabled && btnRestart.interactable
+        && (winPanel == null || !winPanel.GameObject.ActiveSelf)
+        && (failPanel == null || !failPanel.GameObject.ActiveSelf)
+        && OrvexSdk.Instance.CurrentAd is null;
 }

@@ -222,4 +222,27 @@ public sealed class CollisionCallbackTests
         Assert.InRange(ball.Position.Y, 0.35f, 0.45f);
         Assert.InRange(ball.Position.X, 2.9f, 3.5f);
     }
+
+    [Fact]
+    public void A_stay_listener_added_in_the_enter_callback_hears_the_stays()
+    {
+        using var s = new PhysicsScene();
+        s.Box(new Vector2(0f, -0.5f), new Vector2(10f, 1f)).GameObject.Name = "Ground";
+        var ball = s.Ball(new Vector2(0f, 0.5f));
+        ContactRecorder? late = null;
+        var enterOnly = ball.GameObject.AddComponent<EnterListener>();
+        enterOnly.Entered = () => late ??= ball.GameObject.AddComponent<ContactRecorder>();
+
+        s.Step(50);
+
+        Assert.NotNull(late);
+        Assert.True(late!.Count("stay") > 20, $"stays heard: {late.Count("stay")}");
+    }
+
+    private sealed class EnterListener : Component, ICollisionEnter2D
+    {
+        public Action? Entered { get; set; }
+
+        public void OnCollisionEnter2D(Collision2D collision) => Entered?.Invoke();
+    }
 }

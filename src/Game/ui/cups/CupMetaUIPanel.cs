@@ -7,6 +7,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Finish;
 
 namespace UI;
 
@@ -68,6 +69,14 @@ public sealed partial class CupMetaUIPanel : Component
 
     public void Init(CupMetaController controller) => _controller = controller;
 
+    /// <summary>Shows the finish cup's body and face filling from one ratio to the next; <paramref name="offerCup"/>: it completes and is offered.</summary>
+    public void Show(FinishCup finishCup, float currentRatio, float newRatio, bool offerCup)
+    {
+        ArgumentNullException.ThrowIfNull(finishCup);
+        var body = finishCup.CupRenderer ?? throw new ArgumentException($"{finishCup} has no cup renderer", nameof(finishCup));
+        Show(body, finishCup.FaceRenderer, currentRatio, newRatio, offerCup);
+    }
+
     /// <summary>Shows the cup drawn by <paramref name="cupRenderer"/> (with the face <paramref name="faceRenderer"/>) filling from one ratio to the next.</summary>
     public void Show(MeshRenderer cupRenderer, MeshRenderer? faceRenderer, float currentRatio, float newRatio, bool offerCup)
     {
@@ -118,6 +127,12 @@ public sealed partial class CupMetaUIPanel : Component
             face.Transform.LocalRotation = faceRenderer.Transform.LocalRotation;
             face.Transform.LocalScale = Vector3.One;
             _emojiMeshRenderer = face.GetComponent<MeshRenderer>();
+            // The finish cup draws its face for the game camera; on this panel the face view draws it.
+            foreach (var worldFace in face.GetComponents<CupFace>())
+            {
+                worldFace.Enabled = false;
+                Destroy(worldFace);
+            }
         }
         if (_currentFinishCup != null)
         {
