@@ -103,19 +103,19 @@ def border(name, lines):
         "components": [{"type": "BorderChunk", "height": 26, "input": "Center", "output": "Center",
                         "finishTrigger": {"ref": "Finish"}, "linesCount": lines}],
         "children": [
-            {"name": "Finish", "template": "Levels/Finishes/CenterFinish", "position": [0.0, -5.2, 0]},
-            box("WallLeft", -6.7, 3.5, 0.4, 26),
-            box("WallRight", 6.7, 3.5, 0.4, 26),
-            box("Floor", 0, -9.3, 13.8, 0.4),
-            anchor("Anchor0", -4.4, 3.2),
-            anchor("Anchor1", -1.1, 0.4),
-            anchor("Anchor2", 4.4, 3.2),
-            anchor("Anchor3", 1.1, 0.4),
-            anchor("Anchor4", -4.8, -2.0),
-            anchor("Anchor5", 4.8, -2.0),
+            {"name": "Finish", "template": "Levels/Finishes/CenterFinish", "position": [0.0, -1.0, 0]},
+            box("WallLeft", -6.7, 6.0, 0.4, 21),
+            box("WallRight", 6.7, 6.0, 0.4, 21),
+            box("Floor", 0, -3.4, 13.8, 0.4),
+            anchor("Anchor0", -4.4, 6.0),
+            anchor("Anchor1", -1.1, 3.2),
+            anchor("Anchor2", 4.4, 6.0),
+            anchor("Anchor3", 1.1, 3.2),
+            anchor("Anchor4", -4.8, 2.4),
+            anchor("Anchor5", 4.8, 2.4),
         ],
         # a funnel of two lines that closes over the cup: the balls falling beside it roll in
-        "solution": {"lines": [[[-4.4, 3.2], [-1.1, 0.4]], [[4.4, 3.2], [1.1, 0.4]]]},
+        "solution": {"lines": [[[-4.4, 6.0], [-1.1, 3.2]], [[4.4, 6.0], [1.1, 3.2]]]},
     }
 w('Levels/Chunked/Border/B1.json', border("B1", 2))
 w('Levels/Fallback/BorderChunk.json', border("FallbackBorderChunk", 2))
