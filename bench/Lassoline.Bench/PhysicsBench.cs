@@ -26,7 +26,7 @@ public sealed class PhysicsBench : IBenchmark
     private const float Dt = 0.01f;
     private const int Steps = 600;
     private const int WarmupSteps = 100;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
     private const int Chunk = 50;
     private static readonly Vector2 Gravity = new(0f, -8f);
 

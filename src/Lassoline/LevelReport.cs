@@ -61,7 +61,7 @@ public sealed class LevelReport
         var session = _manager!.GetSessionData()!;
         var level = _manager.GetLevelInfo();
         _current.lassoOutcome = level is not null && level.HasLassoChunk() ? Outcome(session, lasso: true) : "none";
-        _current.outcome = _manager.IsWon() ? "won" : Outcome(session, lasso: false);
+        _current.outcome = _manager.IsWon() ? "win" : Outcome(session, lasso: false);
         _current.ballsCollected = level?.GetFinishTrigger()?.GetCollectedCount() ?? 0;
         _current.seconds = _host.Time.UnscaledTimeSinceStart - _current.startSeconds;
         if (_host.Scenes.Active is { } scene)
@@ -76,11 +76,11 @@ public sealed class LevelReport
             if (state == GameState.BorderPhase)
                 return "success";
             return session.IsLassoPhaseState(LassoPhaseState.Success) ? "success"
-                : session.IsLassoPhaseState(LassoPhaseState.Fail) ? "fail" : "unfinished";
+                : session.IsLassoPhaseState(LassoPhaseState.Fail) ? "fail" : "none";
         }
         if (session.IsBorderPhaseState(BorderPhaseState.Fail) || session.IsLassoPhaseState(LassoPhaseState.Fail))
-            return "lost";
-        return "unfinished";
+            return "fail";
+        return "none";
     }
 
     private void Close()
@@ -111,8 +111,8 @@ public sealed class LevelReport
         public int number;
         public string lasso = "";
         public string border = "";
-        public string outcome = "unfinished";
-        public string lassoOutcome = "unfinished";
+        public string outcome = "none";
+        public string lassoOutcome = "none";
         public int ballsCollected;
         public int ballsTarget;
         public float startSeconds;

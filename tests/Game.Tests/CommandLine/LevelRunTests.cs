@@ -23,7 +23,7 @@ public class LevelRunTests
         Assert.Equal("L1", level.GetProperty("lasso").GetString());
         Assert.Equal("B1", level.GetProperty("border").GetString());
         Assert.Equal(144, level.GetProperty("ballsTarget").GetInt32());
-        Assert.Equal("unfinished", level.GetProperty("outcome").GetString());
+        Assert.Equal("none", level.GetProperty("outcome").GetString());
         Assert.Contains("\"call\": \"levelStarted\", \"args\": [7]", File.ReadAllText(dir.File("analytics.jsonl")));
         Assert.Contains("stopped after 180 frames", output);
     }
