@@ -33,6 +33,7 @@ public sealed class UiSceneHost : IDisposable
             OrvexSdk.Install(Sdk);
             Sdk.Initialize(new OrvexConfig());
             host.FrameBegin += Sdk.Update;
+            Sdk.ShowBanner(); // as the game manager did on the stand-in it replaces
         }
         else
         {
