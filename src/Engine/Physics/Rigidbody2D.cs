@@ -386,6 +386,8 @@ public sealed class Rigidbody2D : Component
         };
         if (body.BodyType != type)
             body.BodyType = type;
+        // Asleep, such a body would miss a line drawn across it: Aether wakes nothing for a trigger.
+        body.SleepingAllowed = !(_bodyType == RigidbodyType2D.Kinematic && triggersOnly);
         var dynamic = _bodyType == RigidbodyType2D.Dynamic;
         body.IgnoreGravity = !dynamic || _gravityScale == 0f;
         _world.SetScaledGravity(this, dynamic && _gravityScale != 0f && _gravityScale != 1f);
