@@ -83,24 +83,6 @@ internal sealed class ContactTracker
 
     private int _reserved;
 
-    /// <summary>Colliders touching <paramref name="collider"/> now (triggers included), into <paramref name="results"/>.</summary>
-    public int GetTouching(Collider2D collider, Collider2D[] results)
-    {
-        var n = 0;
-        foreach (var p in _active)
-        {
-            if (p.Ended || p.Touching == 0)
-                continue;
-            Collider2D? other = ReferenceEquals(p.A, collider) ? p.B : ReferenceEquals(p.B, collider) ? p.A : null;
-            if (other is null)
-                continue;
-            if (n == results.Length)
-                break;
-            results[n++] = other;
-        }
-        return n;
-    }
-
     private bool OnBeginContact(Contact contact)
     {
         if (Muted || contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb || ReferenceEquals(ca, cb))

@@ -173,7 +173,32 @@ public sealed partial class PhysicsWorld2D
         return n;
     }
 
-    internal int CollectTouching(Collider2D collider, Collider2D[] results) => _contacts.GetTouching(collider, results);
+    /// <summary>Colliders touching <paramref name="collider"/>, from its body's own contact list (not a walk over the world's pairs).</summary>
+    internal int CollectTouching(Collider2D collider, Collider2D[] results)
+    {
+        if (collider.Owner is not { } pb)
+            return 0;
+        _queryStamp++;
+        var n = 0;
+        for (var edge = pb.Body.ContactList; edge is not null && n < results.Length; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            Collider2D? other;
+            if (ReferenceEquals(contact.FixtureA.Tag, collider))
+                other = contact.FixtureB.Tag as Collider2D;
+            else if (ReferenceEquals(contact.FixtureB.Tag, collider))
+                other = contact.FixtureA.Tag as Collider2D;
+            else
+                continue;
+            if (other is null || other.QueryStamp == _queryStamp)
+                continue;
+            other.QueryStamp = _queryStamp;
+            results[n++] = other;
+        }
+        return n;
+    }
 
     private void BeginQuery(QueryKind kind, Collider2D[] results, int mask, bool triggers, Collider2D? exclude)
     {

@@ -25,6 +25,7 @@ public class LassoDrawTests
     }
 
     [Theory]
+    [InlineData(0f, 1, false)] // a tap
     [InlineData(8.8f, 9, false)]
     [InlineData(9.2f, 10, true)]
     public void A_stroke_needs_ten_path_points_when_it_is_lifted(float length, int points, bool accepted)
