@@ -34,11 +34,25 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override void BuildShapes(List<Shape> into, in Matrix3x2 toBody)
     {
+        // One edge per segment, each knowing its neighbours (so balls roll over the joins
+        // smoothly). Not Aether's chain shape: its contacts share one static scratch edge,
+        // which worlds stepped on two threads (tests) would trample.
         var v = Transformed(toBody);
-        if (v.Count == 2)
-            into.Add(new EdgeShape(v[0], v[1]));
-        else if (v.Count > 2)
-            into.Add(new ChainShape(v, false));
+        for (var i = 0; i + 1 < v.Count; i++)
+        {
+            var edge = new EdgeShape(v[i], v[i + 1]);
+            if (i > 0)
+            {
+                edge.Vertex0 = v[i - 1];
+                edge.HasVertex0 = true;
+            }
+            if (i + 2 < v.Count)
+            {
+                edge.Vertex3 = v[i + 2];
+                edge.HasVertex3 = true;
+            }
+            into.Add(edge);
+        }
     }
 
     internal override void GetWorldOutlines(List<Vector2[]> into)

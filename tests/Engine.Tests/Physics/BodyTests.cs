@@ -216,3 +216,20 @@ public sealed class BodyTests
         Assert.True(ball.Position.Y < y);
     }
 }
+
+public sealed class EdgeColliderTests
+{
+    [Fact]
+    public void A_ball_rolls_down_a_bent_edge_line_without_falling_through()
+    {
+        using var s = new PhysicsScene();
+        var line = s.Object("Slope", Vector2.Zero, layer: "Border");
+        line.AddComponent<EdgeCollider2D>().Points = [new(-4f, 3f), new(-2f, 2f), new(0f, 1.5f), new(2f, 1.4f), new(4f, 1.4f)];
+        var ball = s.Ball(new Vector2(-3.6f, 3.6f));
+
+        s.Step(300);
+
+        Assert.True(ball.Position.X > 0f, $"the ball rolled down the slope ({ball.Position.X:F2})");
+        Assert.True(ball.Position.Y > 1.4f || ball.Position.X > 4f, $"the ball stayed on the line ({ball.Position})");
+    }
+}
