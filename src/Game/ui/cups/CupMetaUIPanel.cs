@@ -123,9 +123,12 @@ public sealed partial class CupMetaUIPanel : Component
         {
             var face = Scene.Instantiate(faceRenderer.GameObject, cup.Transform);
             DropChildren(face.Transform);
-            face.Transform.LocalPosition = faceRenderer.Transform.LocalPosition;
+            // Our finish cups scale the body, not a parent of body and face: the face keeps its place
+            // and size beside the body as the template has them, in the body copy's own space.
+            var bodyTemplate = cupRenderer.Transform;
+            face.Transform.LocalPosition = bodyTemplate.InverseTransformPoint(faceRenderer.Transform.Position);
             face.Transform.LocalRotation = faceRenderer.Transform.LocalRotation;
-            face.Transform.LocalScale = Vector3.One;
+            face.Transform.LocalScale = faceRenderer.Transform.LossyScale / bodyTemplate.LossyScale;
             _emojiMeshRenderer = face.GetComponent<MeshRenderer>();
             // The finish cup draws its face for the game camera; on this panel the face view draws it.
             foreach (var worldFace in face.GetComponents<CupFace>())
