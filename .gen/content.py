@@ -26,10 +26,8 @@ def box(name, x, y, sx, sy, rot=0, material="Wall", layer=None, extra=None):
 
 # materials
 w('Materials/Wall.json', {"shader": "Lit", "colors": {"_LightColor": [0.239, 0.290, 0.400, 1], "_SpecularColor": [0.314, 0.353, 0.439, 1]}, "floats": {"_Glossiness": 0.4}})
-w('Materials/Deflector.json', {"shader": "Lit", "colors": {"_LightColor": [0.357, 0.420, 0.549, 1]}, "floats": {"_Glossiness": 0.5}})
 w('Materials/Latch.json', {"shader": "Lit", "colors": {"_LightColor": [0.949, 0.694, 0.204, 1]}, "floats": {"_Glossiness": 0.7}})
 w('Materials/Anchor.json', {"shader": "Lit", "colors": {"_LightColor": [0.910, 0.925, 0.961, 1]}, "floats": {"_Glossiness": 0.9}})
-w('Materials/Finish.json', {"shader": "Lit", "colors": {"_LightColor": [0.435, 0.816, 0.549, 1]}, "floats": {"_Glossiness": 0.6}})
 w('Materials/Ball.json', {"shader": "SphereImpostor", "colors": {"_LightColor": [1.000, 1.000, 1.000, 1], "_SpecularColor": [0.702, 0.702, 0.702, 1]}, "floats": {"_Glossiness": 0.85}})
 w('Materials/BallTrail.json', {"shader": "UnlitTransparent", "colors": {"_LightColor": [1.000, 1.000, 1.000, 1]}})
 
@@ -55,9 +53,6 @@ def finish(name, y=0.0):
         "position": [0, y, 0],
         "components": [{"type": "FinishTrigger", "finishCup": {"ref": "Cup"}}],
         "children": [
-            box("CupLeft", -1.6, 0.0, 0.25, 2.2, material="Finish"),
-            box("CupRight", 1.6, 0.0, 0.25, 2.2, material="Finish"),
-            box("CupBottom", 0.0, -1.0, 3.4, 0.25, material="Finish"),
             {"name": "Cup", "template": "Finish/Cups/Cup0", "position": [0, -0.4, 0]},
             {"name": "FinalParticles", "template": "Finish/FinalParticles", "position": [0, 0.6, -1]},
         ],
@@ -108,16 +103,19 @@ def border(name, lines):
         "components": [{"type": "BorderChunk", "height": 26, "input": "Center", "output": "Center",
                         "finishTrigger": {"ref": "Finish"}, "linesCount": lines}],
         "children": [
-            {"name": "Finish", "template": "Levels/Finishes/CenterFinish", "position": [3.4, -5.2, 0]},
-            box("WallLeft", -6.7, 3.5, 0.4, 26),
-            box("WallRight", 6.7, 3.5, 0.4, 26),
-            box("Floor", 0, -9.3, 13.8, 0.4),
-            box("Deflector", -1.2, 10.0, 5.0, 0.35, rot=22, material="Deflector"),
-            anchor("Anchor0", -5.5, 4.5),
-            anchor("Anchor1", 1.5, 1.0),
-            anchor("Anchor2", 5.5, 6.5),
+            {"name": "Finish", "template": "Levels/Finishes/CenterFinish", "position": [0.0, -1.0, 0]},
+            box("WallLeft", -6.7, 6.0, 0.4, 21),
+            box("WallRight", 6.7, 6.0, 0.4, 21),
+            box("Floor", 0, -3.4, 13.8, 0.4),
+            anchor("Anchor0", -4.4, 6.0),
+            anchor("Anchor1", -1.1, 3.2),
+            anchor("Anchor2", 4.4, 6.0),
+            anchor("Anchor3", 1.1, 3.2),
+            anchor("Anchor4", -4.8, 2.4),
+            anchor("Anchor5", 4.8, 2.4),
         ],
-        "solution": {"lines": [[[-5.5, 4.5], [1.5, 1.0]]]},
+        # a funnel of two lines that closes over the cup: the balls falling beside it roll in
+        "solution": {"lines": [[[-4.4, 6.0], [-1.1, 3.2]], [[4.4, 6.0], [1.1, 3.2]]]},
     }
 w('Levels/Chunked/Border/B1.json', border("B1", 2))
 w('Levels/Fallback/BorderChunk.json', border("FallbackBorderChunk", 2))

@@ -93,7 +93,10 @@ public class SolutionPlayerTests
         var to = chunk.TransformPoint(new Vector3(line.End, 0f));
         Vector2[] segment = [new(from.X, from.Y), new(to.X, to.Y)];
 
-        var events = finger.Events;
+        // the first stroke: the events up to the first lift (later lines may follow within the time run)
+        var all = finger.Events;
+        var firstUp = all.FindIndex(e => e.Type == PointerEventType.Up);
+        var events = firstUp < 0 ? all : all.Take(firstUp + 1).ToList();
         Assert.NotEmpty(events);
         Assert.Equal(PointerEventType.Down, events[0].Type);
         Assert.True(Vector2.Distance(segment[0], events[0].World) < 0.05f, $"pressed at {events[0].World}, not at {segment[0]}");
