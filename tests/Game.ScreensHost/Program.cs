@@ -21,7 +21,8 @@ namespace Game.ScreensHost;
 /// filled, the play screen, and the win screen after a win given by code. After each it prints what
 /// the picture should show, one line per fact, window pixels with the origin top-left:
 /// "shot NAME FILE", "bar X Y W H FILL" (the bar's track and its fill), "rect NAME X Y W H".
-/// Usage: Game.ScreensHost --out DIR [--window WxH]
+/// With --all it goes on to the fail panel, the rate prompt and the quit question (for a look by eye).
+/// Usage: Game.ScreensHost --out DIR [--window WxH] [--all]
 /// </summary>
 public static class Program
 {
@@ -29,9 +30,12 @@ public static class Program
     {
         string? output = null;
         int width = 540, height = 960;
+        bool extra = false;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--out" && i + 1 < args.Length)
+            if (args[i] == "--all")
+                extra = true;
+            else if (args[i] == "--out" && i + 1 < args.Length)
                 output = args[++i];
             else if (args[i] == "--window" && i + 1 < args.Length && WindowOptions.TryParseSize(args[i + 1], out width, out height))
                 i++;
@@ -57,7 +61,7 @@ public static class Program
         window.Open();
         try
         {
-            return Run(host, window, output, sdk);
+            return Run(host, window, output, sdk, extra);
         }
         finally
         {
@@ -65,7 +69,7 @@ public static class Program
         }
     }
 
-    private static int Run(EngineHost host, WindowRunner window, string output, OrvexSdk sdk)
+    private static int Run(EngineHost host, WindowRunner window, string output, OrvexSdk sdk, bool extra)
     {
         // Boot: a frame while the SDK starts (the bar is between 0 and 0.7).
         if (!Until(host, window, () => LoaderController.Instance?.Progress is > 0.15f and < 0.6f, 10f))
@@ -101,8 +105,30 @@ public static class Program
         Print("rect cupview", win.cupMetaUIPanel!.cupSpawnPoint!.ScreenRect, win.cupMetaUIPanel.CupModel is null ? "nocup" : "cup");
         Print("rect percent", win.cupMetaUIPanel.currentPercentText!.RectTransform.ScreenRect, win.cupMetaUIPanel.currentPercentText.text);
         Print("rect next", win.btnNext!.GetComponent<RectTransform>()!.ScreenRect);
+        if (extra)
+            ShootTheRest(host, window, output, sdk);
         Console.WriteLine("done");
         return 0;
+    }
+
+    /// <summary>For a look by eye: the fail panel, a rewarded ad, the rate prompt and the quit question.</summary>
+    private static void ShootTheRest(EngineHost host, WindowRunner window, string output, OrvexSdk sdk)
+    {
+        var manager = GameManager.Instance!;
+        manager.Restart(sendRestartEvent: false);
+        Until(host, window, () => GameManager.Instance is { } m && !ReferenceEquals(m, manager) && m.GetSessionData() is not null, 5f);
+        GameManager.Instance!.GetUiManager()!.ShowFailPanel();
+        Frames(window, 80);
+        Shot(host, window, output, "fail");
+        var overlay = host.Scenes.Active!.FindObjectOfType<Services.Overlays.AdOverlayView>()!;
+        overlay.ratePrompt!.SetActive(true);
+        Frames(window, 2);
+        Shot(host, window, output, "rate");
+        overlay.CloseRatePrompt();
+        overlay.OnEscape();
+        Frames(window, 2);
+        Shot(host, window, output, "quit");
+        overlay.CloseQuitPrompt();
     }
 
     private static void Shot(EngineHost host, WindowRunner window, string output, string name)

@@ -80,6 +80,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void SettingPositionAndRotationTogetherIsOneChangeUnderAnyParent()
+    {
+        using var t = new TestHost();
+        var parent = t.Create("P");
+        parent.Transform.LocalPosition = new Vector3(2, 1, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var child = t.Create("C", parent.Transform);
+        var v = child.Transform.Version;
+        var rotation = EulerMath.FromZ(120);
+        child.Transform.SetPositionAndRotation(new Vector3(-3, 4, 0), rotation);
+        Assert.Equal(v + 1, child.Transform.Version);
+        Near(new Vector3(-3, 4, 0), child.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, child.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void AnObjectCannotBecomeItsOwnDescendant()
     {
         using var t = new TestHost();
