@@ -1,3 +1,4 @@
+using Common;
 using Engine.Rendering;
 
 namespace Balls;
@@ -16,7 +17,7 @@ public static class BallUtils
     public static Color4 ApplyMaterialHue(Color4 color, MeshRenderer meshRenderer)
     {
         Color4.RgbToHsv(color, out _, out var s, out var v);
-        var lightColor = meshRenderer.GetDrawMaterial(0)?.GetColor(ShaderProperty.LightColor) ?? color;
+        var lightColor = meshRenderer.GetDrawMaterial(0)?.GetColor(ShaderUtils.ShaderPropColor) ?? color;
         Color4.RgbToHsv(lightColor, out var h, out _, out _);
         return Color4.HsvToRgb(h, s, v).WithAlpha(1f);
     }
