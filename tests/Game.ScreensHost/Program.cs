@@ -129,6 +129,25 @@ public static class Program
         Frames(window, 2);
         Shot(host, window, output, "quit");
         overlay.CloseQuitPrompt();
+
+        // The ads themselves, from a stand-in that shows them instead of closing them at once.
+        var shown = new OrvexSdk(new OrvexSdkOptions
+        {
+            Clock = () => host.Time.UnscaledTimeSinceStart,
+            Ads = AdsMode.Simulated,
+            Settings = new PublisherSettings { initializationSeconds = 0 },
+        });
+        OrvexSdk.Install(shown);
+        shown.Initialize(new Config.OrvexConfig());
+        host.FrameBegin += shown.Update;
+        Services.Ads.AdsService.ShowRewarded(Services.Ads.AdsPlacements.RewardedGetCup, _ => { });
+        Frames(window, 30);
+        Shot(host, window, output, "rewarded");
+        overlay.CloseAd();
+        Services.Ads.AdsService.ShowInterstitial(Services.Ads.AdsPlacements.InterWinNext);
+        Frames(window, 2);
+        Shot(host, window, output, "interstitial");
+        overlay.CloseAd();
     }
 
     private static void Shot(EngineHost host, WindowRunner window, string output, string name)
