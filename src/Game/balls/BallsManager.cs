@@ -128,12 +128,21 @@ public sealed class BallsManager : Component
 
     private readonly Dictionary<Prefab<BallsGroup>, int> _groupCounts = [];
 
-    /// <summary>Balls in a group template, counted once by making no copy: read from its authored list.</summary>
+    /// <summary>
+    /// Balls in a group template, counted once: read from its authored list, or, for a group
+    /// whose list is not written out on its root (an override, a nested template), from a copy.
+    /// </summary>
     private int CountOf(Prefab<BallsGroup> group)
     {
         if (_groupCounts.TryGetValue(group, out var n))
             return n;
         n = BallsGroupCount(group);
+        if (n == 0)
+        {
+            var probe = group.Instantiate(Scene);
+            n = probe.balls.Length;
+            Destroy(probe.GameObject);
+        }
         _groupCounts[group] = n;
         return n;
     }
