@@ -38,14 +38,12 @@ public sealed class GameComposition
     {
         var composition = new GameComposition(host, options);
         GameContent.Register(host.Content);
-        GameRandom.Use(host.Random);
         var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
         if (options.Chunk is { } chunk)
             remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
-        // The progress store behind the persistent values, the configuration content, haptics and
-        // the publisher stand-in (started, and ticked every frame).
-        GameServices.Install(host, dataDirectory, remote is not null && File.Exists(remote) ? remote : null,
-            AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
+        // The progress store behind the persistent values, desktop haptics, the publisher stand-in
+        // (started at once, ticked every frame) with the remote settings asked for.
+        GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
         composition.Report = new LevelReport(host);
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         host.FrameEnd += composition.StartGameWhenReady;
