@@ -27,10 +27,10 @@ public sealed class LassoGame : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public LassoGame(string lassoChunk, string? borderChunk = "B1")
+    public LassoGame(string lassoChunk, string? borderChunk = "B1", string remoteExtra = "")
     {
         var level = borderChunk is null ? $$"""{ "lasso": "{{lassoChunk}}" }""" : $$"""{ "lasso": "{{lassoChunk}}", "border": "{{borderChunk}}" }""";
-        var remote = _folder.Write("remote.json", $$"""{ "levelsConfig": { "levels": [ {{level}} ] } }""");
+        var remote = _folder.Write("remote.json", $$"""{ {{remoteExtra}} "levelsConfig": { "levels": [ {{level}} ] } }""");
         State = new ProcessWideState(new OrvexSdkOptions
         {
             RemoteConfigPath = remote,
