@@ -7,6 +7,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using GameDebug;
 using Levels;
+using Services;
 using Services.Orvex;
 
 namespace Lassoline;
@@ -37,21 +38,13 @@ public sealed class GameComposition
     {
         var composition = new GameComposition(host, options);
         GameContent.Register(host.Content);
-        GameRandom.Use(host.Random);
         var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
         if (options.Chunk is { } chunk)
             remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
-        var sdk = new OrvexSdk(new OrvexSdkOptions
-        {
-            Clock = () => host.Time.UnscaledTimeSinceStart,
-            DataDirectory = dataDirectory,
-            RemoteConfigPath = remote is not null && File.Exists(remote) ? remote : null,
-            Ads = AdsModes.Parse(options.Ads) ?? AdsMode.Simulated,
-        });
-        OrvexSdk.Install(sdk);
-        sdk.Initialize(new OrvexConfig());
+        // The progress store behind the persistent values, desktop haptics, the publisher stand-in
+        // (started at once, ticked every frame) with the remote settings asked for.
+        GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
         composition.Report = new LevelReport(host);
-        host.FrameBegin += sdk.Update;
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         host.FrameEnd += composition.StartGameWhenReady;
         if (options.Autoplay)

@@ -118,4 +118,21 @@ public sealed class WidgetTests
         _scene.Runner.RunFrames(1);
         Assert.Equal(1, clicks);
     }
+
+    [Theory]
+    [InlineData(400, 960, 0f)]
+    [InlineData(540, 1170, 0f)]
+    [InlineData(1000, 700, 1f)]
+    [InlineData(720, 1000, 1f)]
+    public void A_canvas_matches_the_window_side_that_would_cut_the_portrait_design(int width, int height, float match)
+    {
+        _scene.Host.Screen.Width = width;
+        _scene.Host.Screen.Height = height;
+        var go = _scene.Create("Canvas");
+        var canvas = go.AddComponent<Canvas>();
+        go.AddComponent<CanvasFit>();
+        _scene.Runner.RunFrames(1);
+        Assert.Equal(match, canvas.matchWidthOrHeight);
+        Assert.True(canvas.Size.X >= 1080f - 0.5f && canvas.Size.Y >= 1920f - 0.5f, $"the design is cut: canvas {canvas.Size}");
+    }
 }
