@@ -108,4 +108,46 @@ public class LassoObjectTests
     }
 
     private static int LayerOf(string name) => PhysicsLayers.NameToLayer(name);
+
+    // The path a finger dragged along the rectangle makes (drag events every 0.1 world units).
+    private static List<Vector2> Rectangle(float left, float right, float bottom, float top)
+    {
+        var path = new List<Vector2> { new(left, top) };
+        var from = path[0];
+        foreach (var corner in new Vector2[] { new(right, top), new(right, bottom), new(left, bottom), new(left, top) })
+        {
+            var steps = (int)MathF.Ceiling(Vector2.Distance(from, corner) / 0.1f);
+            for (var k = 1; k <= steps; k++)
+                LassoPathMath.ProcessPoint(path, Vector2.Lerp(from, corner, k / (float)steps), 1f);
+            from = corner;
+        }
+        LassoPathMath.CloseStroke(path, 1f);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(3.0f, false)] // the ball sticks into the loop, its centre (3.5, 20) is outside
+    [InlineData(4.0f, true)] // the ball sticks out of the loop, its centre is inside
+    public void A_ball_is_caught_by_its_centre(float right, bool caught)
+    {
+        using var game = new LassoGame("TestOutsideOnly");
+
+        game.Controller.CreateLasso(Rectangle(-6f, right, 14f, 26f));
+
+        Assert.Equal(caught, game.Ball("BigBall0").IsInsideLasso());
+    }
+
+    [Theory]
+    [InlineData(-2.0f, true)] // the loop's edge runs across the marker at the spike's centre
+    [InlineData(-2.5f, false)] // the edge passes 0.5 beside it, the marker's radius is 0.3
+    [InlineData(1.0f, true)] // the spike lies well inside
+    public void An_obstacle_is_armed_when_the_loop_overlaps_its_marker(float right, bool armed)
+    {
+        using var game = new LassoGame("TestSpike");
+        var spike = game.Scene.FindObjectOfType<Obstacles.Obstacle>()!;
+
+        game.Controller.CreateLasso(Rectangle(-6f, right, 9f, 15f));
+
+        Assert.Equal(armed, spike.IsCritical);
+    }
 }
