@@ -116,6 +116,10 @@ public sealed class WinPanelTests
         Assert.True(ui.Win.btnNext.GameObject.ActiveSelf);
         Assert.False(ui.Win.btnGetCup!.GameObject.ActiveSelf); // it disappeared
         Assert.Equal(2, Cups.GetCupToUnlockId());
+
+        ui.Win.OnGetCupRewardedShown(true); // a late second answer must not give away the next cup
+        Assert.Equal(2, Cups.GetCupToUnlockId());
+        Assert.Equal(CupData.CupDataState.LOCKED, Cups.FindCup(2).GetState());
     }
 
     [Fact]
@@ -152,7 +156,10 @@ public sealed class WinPanelTests
 
         ui.Tap(win.btnNext!);
         Assert.Equal("ad_interstitial_win_next", ui.Sdk.CurrentAd?.Placement);
-        win.btnNext!.onClick.Invoke(); // a second tap reaches no handler
+        win.btnNext!.onClick.Invoke(); // a second tap reaches no handler: no restart past the ad
+        ui.Runner.RunFrames(2);
+        Assert.False(win.IsDestroyed);
+        Assert.Equal("ad_interstitial_win_next", ui.Sdk.CurrentAd?.Placement);
         ui.Sdk.CloseAd();
         ui.Runner.RunFrames(2);
         Assert.Null(ui.Sdk.CurrentAd);
