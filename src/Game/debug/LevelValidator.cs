@@ -106,6 +106,7 @@ public sealed class LevelValidator
     private void InstallFreshState(Func<double> clock, IKeyValueStore? store = null)
     {
         PrefsStore.Use(store ?? new MemoryKeyValueStore());
+        ConfigurationProvider.Use(_content);
         var sdk = new OrvexSdk(new OrvexSdkOptions
         {
             Clock = clock,

@@ -2,6 +2,9 @@ using Core;
 using Data.Session;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
 using Services.Ads;
 
 namespace GameDebug;
@@ -9,9 +12,10 @@ namespace GameDebug;
 /// <summary>
 /// Plays levels in a row for <c>--autoplay</c> and <c>--levels K</c>. It watches each level attempt
 /// to its outcome; after a win it goes on to the next level and after a failure it retries, the way
-/// the win panel's next button and the fail panel's retry do (behind their interstitials), unless the
-/// screens have already done so; after the K-th win it ends the run. Without autoplay the player
-/// passes the screens and only the end of the run is decided here.
+/// a player does: it presses the win panel's next button (declining an offered cup) or the fail
+/// panel's retry through the pointer, so the screens' own interstitials show between the levels.
+/// Without those screens it asks the game manager for the same restarts. After the K-th win it ends
+/// the run. Without autoplay the player passes the screens and only the end of the run is decided here.
 /// </summary>
 public sealed class LevelsInARow
 {
@@ -20,6 +24,12 @@ public sealed class LevelsInARow
 
     /// <summary>Game seconds after the last win before the run ends, so the win screen is seen.</summary>
     public const float QuitDelay = 1f;
+
+    /// <summary>Game seconds to wait for a screen's button before restarting without it.</summary>
+    public const float ScreenWait = 6f;
+
+    /// <summary>Game seconds a button must have been pressable (its appearing animation done) before it is pressed.</summary>
+    public const float ButtonSettle = 0.6f;
 
     /// <summary>Failed attempts in a row at one level after which autoplay gives up.</summary>
     public const int MaxFailuresInARow = 5;
@@ -31,6 +41,9 @@ public sealed class LevelsInARow
     private bool? _won;
     private bool _acted;
     private int _failuresInARow;
+    private Button? _button;
+    private float _buttonSince;
+    private float? _clickedAt;
 
     private LevelsInARow(EngineHost host, int? levels, bool advance)
     {
@@ -63,6 +76,8 @@ public sealed class LevelsInARow
             _manager = manager;
             _won = null;
             _acted = false;
+            _button = null;
+            _clickedAt = null;
         }
         if (_won is null)
         {
@@ -104,11 +119,70 @@ public sealed class LevelsInARow
         }
         if (!_advance || Now - _decidedAt < AdvanceDelay)
             return;
+        if (_clickedAt is not null && Services.Orvex.OrvexSdk.Instance.CurrentAd is not null)
+            _clickedAt = Now; // the interstitial in front of the restart is up; the restart follows its close
+        if (_clickedAt is { } clicked)
+        {
+            // The press did not restart the level (something covered the button): restart without it.
+            if (Now - clicked >= ScreenWait)
+                RestartDirectly(manager);
+            return;
+        }
+        var button = ScreenButton(manager, _won == true);
+        if (button != _button)
+        {
+            _button = button;
+            _buttonSince = Now;
+        }
+        if (button != null && Now - _buttonSince >= ButtonSettle)
+        {
+            Press(button);
+            _clickedAt = Now;
+            return;
+        }
+        if (Now - _decidedAt >= AdvanceDelay + ScreenWait)
+            RestartDirectly(manager);
+    }
+
+    private void RestartDirectly(GameManager manager)
+    {
         _acted = true;
+        Log.Info("Autoplay found no screen button to press; the level restarts without it.");
         if (_won == true)
             manager.RestartWithInterstitial(AdsPlacements.InterWinNext, sendRestartEvent: false);
         else
             manager.Restart(sendRestartEvent: false, showInterstitial: true, placement: AdsPlacements.InterFailRetry);
+    }
+
+    /// <summary>The button a player presses to go on: next (or, with a cup on offer, the one declining it), or retry.</summary>
+    private static Button? ScreenButton(GameManager manager, bool won)
+    {
+        var ui = manager.GetUiManager();
+        if (ui == null)
+            return null;
+        Button?[] candidates = won ? [ui.winPanel?.btnNext, ui.winPanel?.btnLoseCup] : [ui.failPanel?.btnRestart];
+        foreach (var b in candidates)
+            if (b != null && b.interactable && b.GameObject.ActiveInHierarchy && ScreenCentre(b) is not null)
+                return b;
+        return null;
+    }
+
+    private static System.Numerics.Vector2? ScreenCentre(Component c)
+    {
+        var rect = c.GetComponent<RectTransform>();
+        if (rect == null)
+            return null;
+        var r = rect.ScreenRect;
+        return r.Width > 4f && r.Height > 4f ? r.Center : null;
+    }
+
+    private void Press(Button button)
+    {
+        var at = ScreenCentre(button)!.Value;
+        Log.Info($"Autoplay presses {button.Name}.");
+        var input = PointerInput.Of(_host);
+        input.Inject(PointerEventType.Down, at);
+        input.Inject(PointerEventType.Up, at);
     }
 
     private static bool IsLost(SessionData session) =>

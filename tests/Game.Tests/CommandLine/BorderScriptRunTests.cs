@@ -59,8 +59,11 @@ public class BorderScriptRunTests
         var script = dir.File("play.json");
         await File.WriteAllTextAsync(script, Script(), TestContext.Current.CancellationToken);
         var report = dir.File("report.json");
+        // The script's loop is drawn around the balls of L1.
+        var remote = dir.File("remote.json");
+        await File.WriteAllTextAsync(remote, """{ "levelsConfig": { "levels": [ { "lasso": "L1", "border": "B1" } ] } }""", TestContext.Current.CancellationToken);
         var (code, _, error) = await LassolineProcess.RunAsync(Timeout,
-            "--headless", "--max-seconds", "60", "--seed", "3", "--data-dir", dir.Path, "--script", script, "--report", report);
+            "--headless", "--max-seconds", "60", "--seed", "3", "--data-dir", dir.Path, "--script", script, "--report", report, "--remote-config", remote);
 
         Assert.True(code == 0, $"exit code {code}; stderr: {error}");
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(report, TestContext.Current.CancellationToken));

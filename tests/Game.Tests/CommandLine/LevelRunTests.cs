@@ -12,8 +12,11 @@ public class LevelRunTests
     {
         using var dir = new TempDirectory();
         var report = dir.File("report.json");
+        // A one-level list: index 6 lies past its end and plays its only entry.
+        var remote = dir.File("remote.json");
+        File.WriteAllText(remote, """{ "levelsConfig": { "levels": [ { "lasso": "L1", "border": "B1" } ] } }""");
         var (code, output, error) = await LassolineProcess.RunAsync(Timeout,
-            "--headless", "--max-seconds", "3", "--seed", "5", "--data-dir", dir.Path, "--level", "6", "--report", report);
+            "--headless", "--max-seconds", "3", "--seed", "5", "--data-dir", dir.Path, "--level", "6", "--report", report, "--remote-config", remote);
 
         Assert.True(code == 0, $"exit code {code}; stderr: {error}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
