@@ -1,6 +1,7 @@
 using Analytics;
 using Core.Prefs;
 using Data;
+using Data.Configs;
 using Engine.Storage;
 using Services.Haptics;
 using Services.Orvex;
@@ -24,6 +25,7 @@ public sealed class ProcessWideState : IDisposable
     {
         Store = new MemoryKeyValueStore();
         PrefsStore.Use(Store);
+        ConfigurationProvider.Reset();
         GameData.ResetInstance();
         AnalyticsService.ResetInstance();
         OrvexSdk.ResetInstance();

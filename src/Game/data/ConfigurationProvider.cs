@@ -17,6 +17,9 @@ public static class ConfigurationProvider
 
     public static void Use(ContentLibrary content) => _content = content ?? throw new ArgumentNullException(nameof(content));
 
+    /// <summary>Back to the default content folder (tests, after a run over content of their own).</summary>
+    internal static void Reset() => _content = null;
+
     /// <summary>The cup styles; missing or unreadable: an error line and no styles (the cup collection then keeps one cup).</summary>
     public static CupsConfiguration ObtainCupsConfig()
     {
