@@ -8,7 +8,7 @@ vec3 shadeGlossy(vec3 baseColor, vec3 specColor, float glossiness, vec3 n, vec3 
     float diffuse = max(dot(n, LIGHT_DIR), 0.0);
     vec3 h = normalize(LIGHT_DIR + toEye);
     float shininess = exp2(glossiness * 10.0 + 1.0);
-    float spec = pow(max(dot(n, h), 0.0), shininess) * glossiness;
+    float specular = pow(max(dot(n, h), 0.0), shininess) * glossiness;
     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
-    return baseColor * (AMBIENT + (1.0 - AMBIENT) * diffuse) + specColor * spec + baseColor * rim;
+    return baseColor * (AMBIENT + (1.0 - AMBIENT) * diffuse) + specColor * specular + baseColor * rim;
 }
