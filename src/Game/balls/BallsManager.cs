@@ -17,16 +17,16 @@ public sealed class BallsManager : Component
     /// <summary>World position every ball group of a level without a first part is placed at.</summary>
     public static readonly Vector3 GroupsPosition = new(0f, 1f, 0f);
 
-    public Prefab<SmallBall>? template;
-    public Prefab<BallsGroup>[] ballGroupsForSecondPartLeft = [];
-    public Prefab<BallsGroup>[] ballGroupsForSecondPartCenter = [];
-    public Prefab<BallsGroup>[] ballGroupsForSecondPartRight = [];
+    public TypedTemplate<SmallBall>? template;
+    public TypedTemplate<BallsGroup>[] ballGroupsForSecondPartLeft = [];
+    public TypedTemplate<BallsGroup>[] ballGroupsForSecondPartCenter = [];
+    public TypedTemplate<BallsGroup>[] ballGroupsForSecondPartRight = [];
 
     private readonly Dictionary<GameObject, SmallBall> _activeBallsIndex = [];
     private readonly List<SmallBall> _activeBalls = [];
 
     /// <summary>The template copied for every new ball; the debug face mode replaces it.</summary>
-    public Prefab<SmallBall>? Template
+    public TypedTemplate<SmallBall>? Template
     {
         get => template;
         set => template = value;
@@ -58,7 +58,7 @@ public sealed class BallsManager : Component
     }
 
     /// <summary>A registered copy of another template at a world position, unrotated.</summary>
-    public SmallBall CreateBall(Prefab<SmallBall> templateOverride, Transform? parent, Vector3 position)
+    public SmallBall CreateBall(TypedTemplate<SmallBall> templateOverride, Transform? parent, Vector3 position)
     {
         var ball = templateOverride.Instantiate(Scene, position, Quaternion.Identity, parent);
         Add(ball);
@@ -73,7 +73,7 @@ public sealed class BallsManager : Component
         return ball;
     }
 
-    private Prefab<SmallBall> RequireTemplate() =>
+    private TypedTemplate<SmallBall> RequireTemplate() =>
         template ?? throw new InvalidOperationException($"{nameof(BallsManager)} on '{Name}' has no small-ball template.");
 
     /// <summary>Destroys the object's ball if it is an active one; anything else is left alone.</summary>
@@ -119,20 +119,20 @@ public sealed class BallsManager : Component
         }
     }
 
-    private Prefab<BallsGroup>[] GroupsFor(BorderChunkInput input) => input switch
+    private TypedTemplate<BallsGroup>[] GroupsFor(BorderChunkInput input) => input switch
     {
         BorderChunkInput.Right => ballGroupsForSecondPartRight,
         BorderChunkInput.Left => ballGroupsForSecondPartLeft,
         _ => ballGroupsForSecondPartCenter,
     };
 
-    private readonly Dictionary<Prefab<BallsGroup>, int> _groupCounts = [];
+    private readonly Dictionary<TypedTemplate<BallsGroup>, int> _groupCounts = [];
 
     /// <summary>
     /// Balls in a group template, counted once: read from its authored list, or, for a group
     /// whose list is not written out on its root (an override, a nested template), from a copy.
     /// </summary>
-    private int CountOf(Prefab<BallsGroup> group)
+    private int CountOf(TypedTemplate<BallsGroup> group)
     {
         if (_groupCounts.TryGetValue(group, out var n))
             return n;
@@ -147,7 +147,7 @@ public sealed class BallsManager : Component
         return n;
     }
 
-    private static int BallsGroupCount(Prefab<BallsGroup> group)
+    private static int BallsGroupCount(TypedTemplate<BallsGroup> group)
     {
         foreach (var c in group.Template.Root.Components)
             if (c.Type == typeof(BallsGroup))
@@ -157,7 +157,7 @@ public sealed class BallsManager : Component
         return 0;
     }
 
-    public void InstantiateBallsGroup(Prefab<BallsGroup> groupTemplate, Transform root, int ballsToRemoveAmount)
+    public void InstantiateBallsGroup(TypedTemplate<BallsGroup> groupTemplate, Transform root, int ballsToRemoveAmount)
     {
         var copy = groupTemplate.Instantiate(Scene, GroupsPosition, Quaternion.Identity, root);
         var look = GameManager.Instance?.GetBallsMaterialManager()?.ObtainBallMaterial();

@@ -50,9 +50,9 @@ public sealed class LevelSolutions
         if (!entry.HasLasso() && !entry.HasBorder())
             lasso = levels.fallbackLassoChunk?.Template;
         if (entry.HasLasso())
-            lasso = host.Content.Load<Prefab<LassoChunk>>(LevelsManager.LassoChunksBasePath + entry.lasso)?.Template ?? levels.fallbackLassoChunk?.Template;
+            lasso = host.Content.Load<TypedTemplate<LassoChunk>>(LevelsManager.LassoChunksBasePath + entry.lasso)?.Template ?? levels.fallbackLassoChunk?.Template;
         if (entry.HasBorder())
-            border = host.Content.Load<Prefab<BorderChunk>>(LevelsManager.BorderChunksBasePath + entry.border)?.Template ?? levels.fallbackBorderChunk?.Template;
+            border = host.Content.Load<TypedTemplate<BorderChunk>>(LevelsManager.BorderChunksBasePath + entry.border)?.Template ?? levels.fallbackBorderChunk?.Template;
 
         var lassoSolution = Read(lasso, ChunkSolutions.ReadLasso, problems);
         var borderSolution = Read(border, ChunkSolutions.ReadBorder, problems);

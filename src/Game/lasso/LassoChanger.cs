@@ -15,7 +15,7 @@ namespace Lasso;
 public sealed class LassoChanger : Component
 {
     /// <summary>Holds a <see cref="LassoGameController"/> and the rest of the segment lasso's scene parts.</summary>
-    public Prefab<LassoGameController>? lassoTemplate;
+    public TypedTemplate<LassoGameController>? lassoTemplate;
 
     /// <summary>Holds the rope lasso's controller and scene parts.</summary>
     public Template? ropeLassoTemplate;

@@ -8,7 +8,7 @@ namespace Lasso;
 public sealed class LassoGenerator : Component
 {
     /// <summary>The lasso object template; its root carries a <see cref="LassoObject"/>.</summary>
-    public Prefab<LassoObject>? lassoTemplate;
+    public TypedTemplate<LassoObject>? lassoTemplate;
 
     /// <summary>Copies the template at its own position (no parent) and builds the chain along <paramref name="path"/>.</summary>
     public LassoObject Generate(Vector2[] path)

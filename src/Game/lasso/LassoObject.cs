@@ -33,7 +33,7 @@ public sealed class LassoObject : Component
     public Rigidbody2D? anchorPin;
 
     /// <summary>The segment template; its root carries a <see cref="LassoElement"/>.</summary>
-    public Prefab<LassoElement>? elTemplate;
+    public TypedTemplate<LassoElement>? elTemplate;
 
     /// <summary>Parent of all created segments; must sit on the world frame.</summary>
     public Transform? elementsRoot;

@@ -45,7 +45,7 @@ public sealed class ChunkedLevel : Component
     }
 
     /// <summary>A level with the lasso part only.</summary>
-    public void Construct(Prefab<LassoChunk> lassoChunk)
+    public void Construct(TypedTemplate<LassoChunk> lassoChunk)
     {
         ConstructLasso(parent => lassoChunk.Instantiate(Scene, parent));
         var finish = RequireManager().GetLassoFinishTrigger()
@@ -54,11 +54,11 @@ public sealed class ChunkedLevel : Component
     }
 
     /// <summary>A level with the border part only.</summary>
-    public void Construct(Prefab<BorderChunk> borderChunk) =>
+    public void Construct(TypedTemplate<BorderChunk> borderChunk) =>
         ConstructBorder(parent => borderChunk.Instantiate(Scene, new Vector3(0f, BorderChunkY, 0f), Quaternion.Identity, parent));
 
     /// <summary>A two-part level.</summary>
-    public void Construct(Prefab<LassoChunk> lassoChunk, Prefab<BorderChunk> borderChunk)
+    public void Construct(TypedTemplate<LassoChunk> lassoChunk, TypedTemplate<BorderChunk> borderChunk)
     {
         ConstructLasso(parent => lassoChunk.Instantiate(Scene, parent));
         Construct(borderChunk);

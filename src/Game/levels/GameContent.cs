@@ -6,7 +6,7 @@ namespace Levels;
 
 /// <summary>
 /// Teaches a content library the game's component types and their templates
-/// (<see cref="Prefab{T}"/>) and the physics layer names before any template of the game is read.
+/// (<see cref="TypedTemplate{T}"/>) and the physics layer names before any template of the game is read.
 /// </summary>
 public static class GameContent
 {
@@ -14,7 +14,7 @@ public static class GameContent
     {
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(typeof(GameContent).Assembly);
-        Prefabs.RegisterAll(content);
+        TypedTemplates.RegisterAll(content);
         if (content.LayerResolver is null)
             PhysicsLayers.Install(content);
     }

@@ -18,22 +18,22 @@ public sealed class LevelsManager : Component
     public const string BorderChunksBasePath = "Levels/Chunked/Border/";
 
     public LevelsConfigScriptable? chunkedLevels;
-    public Prefab<ChunkedLevel>? chunkedLevelBase;
-    public Prefab<LassoChunk>? fallbackLassoChunk;
-    public Prefab<BorderChunk>? fallbackBorderChunk;
-    public Prefab<FinishTrigger>? leftFinish;
-    public Prefab<FinishTrigger>? centerFinish;
-    public Prefab<FinishTrigger>? rightFinish;
-    public Prefab<FinishTrigger>? lassoCenterFinish;
-    public Prefab<ChunkConnector>? connectorLassoLeftLeft;
-    public Prefab<ChunkConnector>? connectorLassoLeftCenter;
-    public Prefab<ChunkConnector>? connectorLassoLeftRight;
-    public Prefab<ChunkConnector>? connectorLassoCenterLeft;
-    public Prefab<ChunkConnector>? connectorLassoCenterCenter;
-    public Prefab<ChunkConnector>? connectorLassoCenterRight;
-    public Prefab<ChunkConnector>? connectorLassoRightLeft;
-    public Prefab<ChunkConnector>? connectorLassoRightCenter;
-    public Prefab<ChunkConnector>? connectorLassoRightRight;
+    public TypedTemplate<ChunkedLevel>? chunkedLevelBase;
+    public TypedTemplate<LassoChunk>? fallbackLassoChunk;
+    public TypedTemplate<BorderChunk>? fallbackBorderChunk;
+    public TypedTemplate<FinishTrigger>? leftFinish;
+    public TypedTemplate<FinishTrigger>? centerFinish;
+    public TypedTemplate<FinishTrigger>? rightFinish;
+    public TypedTemplate<FinishTrigger>? lassoCenterFinish;
+    public TypedTemplate<ChunkConnector>? connectorLassoLeftLeft;
+    public TypedTemplate<ChunkConnector>? connectorLassoLeftCenter;
+    public TypedTemplate<ChunkConnector>? connectorLassoLeftRight;
+    public TypedTemplate<ChunkConnector>? connectorLassoCenterLeft;
+    public TypedTemplate<ChunkConnector>? connectorLassoCenterCenter;
+    public TypedTemplate<ChunkConnector>? connectorLassoCenterRight;
+    public TypedTemplate<ChunkConnector>? connectorLassoRightLeft;
+    public TypedTemplate<ChunkConnector>? connectorLassoRightCenter;
+    public TypedTemplate<ChunkConnector>? connectorLassoRightRight;
 
     // Authoring switches; the game always builds from the remote list.
     public bool useLevelsFromManager;
@@ -123,26 +123,26 @@ public sealed class LevelsManager : Component
         return level;
     }
 
-    public ChunkedLevel InstantiateOnlyLassoLevel(ChunkedLevel level, Prefab<LassoChunk> lassoChunk)
+    public ChunkedLevel InstantiateOnlyLassoLevel(ChunkedLevel level, TypedTemplate<LassoChunk> lassoChunk)
     {
         level.Construct(lassoChunk);
         return level;
     }
 
-    public Prefab<LassoChunk> LoadOrFallbackLassoChunk(string path)
+    public TypedTemplate<LassoChunk> LoadOrFallbackLassoChunk(string path)
     {
         var fullPath = LassoChunksBasePath + path;
-        var chunk = Host.Content.Load<Prefab<LassoChunk>>(fullPath);
+        var chunk = Host.Content.Load<TypedTemplate<LassoChunk>>(fullPath);
         if (chunk is not null)
             return chunk;
         Log.Error("No lasso chunk at path " + fullPath);
         return Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
     }
 
-    public Prefab<BorderChunk> LoadOrFallbackBorderChunk(string path)
+    public TypedTemplate<BorderChunk> LoadOrFallbackBorderChunk(string path)
     {
         var fullPath = BorderChunksBasePath + path;
-        var chunk = Host.Content.Load<Prefab<BorderChunk>>(fullPath);
+        var chunk = Host.Content.Load<TypedTemplate<BorderChunk>>(fullPath);
         if (chunk is not null)
             return chunk;
         Log.Error("No border chunk at path " + fullPath);
@@ -151,7 +151,7 @@ public sealed class LevelsManager : Component
 
     public LevelsConfigScriptable? GetCurrentLevelsConfig() => chunkedLevels;
 
-    public Prefab<FinishTrigger>? ResolveFinishTemplate(BorderChunkOutput output) => output switch
+    public TypedTemplate<FinishTrigger>? ResolveFinishTemplate(BorderChunkOutput output) => output switch
     {
         BorderChunkOutput.Left => leftFinish,
         BorderChunkOutput.Center => centerFinish,
@@ -159,10 +159,10 @@ public sealed class LevelsManager : Component
         _ => throw new ArgumentOutOfRangeException(nameof(output)),
     };
 
-    public Prefab<FinishTrigger>? GetLassoFinishTrigger() => lassoCenterFinish;
+    public TypedTemplate<FinishTrigger>? GetLassoFinishTrigger() => lassoCenterFinish;
 
     /// <summary>The connector for (output side of the chunk above, input side of the border chunk).</summary>
-    public Prefab<ChunkConnector>? ResolveLassoChunkConnector(BorderChunkOutput output, BorderChunkInput input)
+    public TypedTemplate<ChunkConnector>? ResolveLassoChunkConnector(BorderChunkOutput output, BorderChunkInput input)
     {
         var row = output switch
         {
@@ -200,6 +200,6 @@ public sealed class LevelsManager : Component
         return level;
     }
 
-    private Prefab<T> Require<T>(Prefab<T>? template, string field) where T : Component =>
+    private TypedTemplate<T> Require<T>(TypedTemplate<T>? template, string field) where T : Component =>
         template ?? throw new InvalidOperationException($"{nameof(LevelsManager)} on '{Name}' has no {field} template.");
 }

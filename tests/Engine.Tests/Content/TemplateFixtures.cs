@@ -12,7 +12,7 @@ public enum Mood
 
 public class Spawner : Component
 {
-    public Template? prefab;
+    public Template? ballTemplate;
     public Transform? spawnPoint;
     public Sensor? sensor;
     public float speed;
@@ -31,7 +31,7 @@ public class Spawner : Component
 
     public bool fieldsSetBeforeAwake;
 
-    protected override void Awake() => fieldsSetBeforeAwake = prefab is not null && spawnPoint is not null;
+    protected override void Awake() => fieldsSetBeforeAwake = ballTemplate is not null && spawnPoint is not null;
 }
 
 public class Sensor : Component

@@ -17,7 +17,7 @@ public class TemplateTests
           "position": [1, 2],
           "components": [
             { "type": "Spawner",
-              "prefab": { "template": "Things/Ball" },
+              "ballTemplate": { "template": "Things/Ball" },
               "spawnPoint": { "ref": "Muzzle/Tip" },
               "sensor": { "ref": "Muzzle" },
               "speed": 4.5,
@@ -53,7 +53,7 @@ public class TemplateTests
         var s = go.GetComponent<Spawner>()!;
 
         Assert.True(s.fieldsSetBeforeAwake);
-        Assert.Equal("Things/Ball", s.prefab!.Path);
+        Assert.Equal("Things/Ball", s.ballTemplate!.Path);
         Assert.Same(go.Transform.Find("Muzzle/Tip"), s.spawnPoint);
         Assert.Same(go.Transform.Find("Muzzle")!.GameObject.GetComponent<Sensor>(), s.sensor);
         Assert.Same(s, s.sensor!.owner);
@@ -73,7 +73,7 @@ public class TemplateTests
         other.weights.Add(3);
         Assert.Equal(2, s.weights.Count);
 
-        var ball = t.Scene.Instantiate(s.prefab!, new Vector3(5, 5, 0));
+        var ball = t.Scene.Instantiate(s.ballTemplate!, new Vector3(5, 5, 0));
         Assert.Equal(0.3f, ball.GetComponent<Sensor>()!.radius);
         Assert.Equal(new Vector3(5, 5, 0), ball.Transform.Position);
     }
@@ -97,7 +97,7 @@ public class TemplateTests
         Assert.Same(cs, cs.sensor!.owner);
         Assert.Equal([copy.Transform.Find("Muzzle")!.GameObject, copy, outside], cs.targets);
         Assert.NotSame(s.targets, cs.targets);
-        Assert.Same(s.prefab, cs.prefab);
+        Assert.Same(s.ballTemplate, cs.ballTemplate);
         Assert.Equal(7, cs.Secret);
         Assert.True(cs.fieldsSetBeforeAwake);
         Assert.Same(outside.Transform, copy.Transform.Parent);
@@ -111,7 +111,7 @@ public class TemplateTests
         { """{ "name": "X", "children": [ { "name": "A", "components": [ { "type": "Sensor", "radiuss": 1 } ] } ] }""", "$.children[0].components[0].radiuss", "no authored field 'radiuss'" },
         { """{ "name": "X", "components": [ { "type": "Spawner", "spawnPoint": { "ref": "Nowhere" } } ] }""", "$.components[0].spawnPoint", "reference to 'Nowhere'" },
         { """{ "name": "X", "components": [ { "type": "Sensor", "radius": "big" } ] }""", "$.components[0].radius", "expected Single" },
-        { """{ "name": "X", "components": [ { "type": "Spawner", "prefab": { "template": "Things/Missing" } } ] }""", "$.components[0].prefab", "no template at 'Things/Missing'" },
+        { """{ "name": "X", "components": [ { "type": "Spawner", "ballTemplate": { "template": "Things/Missing" } } ] }""", "$.components[0].ballTemplate", "no template at 'Things/Missing'" },
         { """{ "name": "X", "children": [ { "template": "Things/Broken" } ] }""", "$.children[0].template", "contains itself" },
     };
 

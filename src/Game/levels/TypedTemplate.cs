@@ -10,9 +10,9 @@ namespace Levels;
 /// connector, a finish, a ball. Authored fields of this type are written as the template's resource
 /// path; a template whose root lacks the component loads as none, like a missing one.
 /// </summary>
-public sealed class Prefab<T> where T : Component
+public sealed class TypedTemplate<T> where T : Component
 {
-    public Prefab(Template template)
+    public TypedTemplate(Template template)
     {
         ArgumentNullException.ThrowIfNull(template);
         Template = template;
@@ -36,25 +36,25 @@ public sealed class Prefab<T> where T : Component
     public override string ToString() => $"{typeof(T).Name} template '{Path}'";
 }
 
-/// <summary>Teaches a content library to bind <see cref="Prefab{T}"/> fields.</summary>
-public static class Prefabs
+/// <summary>Teaches a content library to bind <see cref="TypedTemplate{T}"/> fields.</summary>
+public static class TypedTemplates
 {
     private static readonly MethodInfo RegisterOne =
-        typeof(Prefabs).GetMethod(nameof(Register), BindingFlags.Public | BindingFlags.Static)!;
+        typeof(TypedTemplates).GetMethod(nameof(Register), BindingFlags.Public | BindingFlags.Static)!;
 
     /// <summary>Registers a loader for every component type of the game, so any component may be a template's root.</summary>
     public static void RegisterAll(ContentLibrary content)
     {
-        foreach (var t in typeof(Prefabs).Assembly.GetTypes())
+        foreach (var t in typeof(TypedTemplates).Assembly.GetTypes())
             if (!t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t))
                 RegisterOne.MakeGenericMethod(t).Invoke(null, [content]);
     }
 
     public static void Register<T>(ContentLibrary content) where T : Component
     {
-        if (content.HasLoader(typeof(Prefab<T>)))
+        if (content.HasLoader(typeof(TypedTemplate<T>)))
             return;
-        content.RegisterLoader((c, path) => c.LoadTemplate(path) is { } t && RootHas(c, t.Root, typeof(T)) ? new Prefab<T>(t) : null);
+        content.RegisterLoader((c, path) => c.LoadTemplate(path) is { } t && RootHas(c, t.Root, typeof(T)) ? new TypedTemplate<T>(t) : null);
     }
 
     private static bool RootHas(ContentLibrary content, TemplateNode root, Type type)
