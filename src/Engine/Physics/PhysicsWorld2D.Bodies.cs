@@ -53,17 +53,7 @@ public sealed partial class PhysicsWorld2D
     internal PhysicsBody AddRigidbody(Rigidbody2D rb)
     {
         var t = rb.Transform;
-        var pb = new PhysicsBody(NewBody(BodyType.Dynamic), t, rb);
-        pb.Body.Tag = pb;
-        ReadPose(pb, out var pos, out var angle);
-        var ap = pos.ToAether();
-        pb.Body.SetTransformIgnoreContacts(ref ap, angle);
-        pb.Position = pos;
-        pb.Angle = angle;
-        pb.Scale = ScaleOf(t);
-        pb.SyncedVersion = t.Version;
-        pb.Index = _bodies.Count;
-        _bodies.Add(pb);
+        var pb = RegisterBody(BodyType.Dynamic, t, rb);
         _contacts.Reserve(_bodies.Count);
         rb.Handle = pb;
 
@@ -241,10 +231,12 @@ public sealed partial class PhysicsWorld2D
         c.Fixtures.Clear();
     }
 
-    private PhysicsBody CreateStaticBody(Collider2D c)
+    private PhysicsBody CreateStaticBody(Collider2D c) => RegisterBody(BodyType.Static, c.Transform, null);
+
+    /// <summary>A new body placed where its transform is, in the world's list.</summary>
+    private PhysicsBody RegisterBody(BodyType type, Scenes.Transform t, Rigidbody2D? rb)
     {
-        var t = c.Transform;
-        var pb = new PhysicsBody(NewBody(BodyType.Static), t, null);
+        var pb = new PhysicsBody(NewBody(type), t, rb);
         pb.Body.Tag = pb;
         ReadPose(pb, out var pos, out var angle);
         var ap = pos.ToAether();
