@@ -2,8 +2,10 @@ using Engine.Scenes;
 
 namespace Mechanics;
 
-// Minimal until the pins land.
-/// <summary>A pin holding a part of the level in place until it is pulled.</summary>
+/// <summary>
+/// A pin holding a part of the level in place until it is pulled. Lasso chunks collect their
+/// pins; pulling them comes with the level mechanisms of buttons, drop bars and balks.
+/// </summary>
 public class Pin : Component
 {
 }
