@@ -52,8 +52,15 @@ public sealed class SolutionPlayer
     /// <summary>Attempts started so far (each restart is one).</summary>
     public int Attempts { get; private set; }
 
-    /// <summary>The host's player, created and hooked into its pointer on first use.</summary>
-    public static SolutionPlayer Attach(EngineHost host) => host.Services.GetOrAdd(() => new SolutionPlayer(host));
+    /// <summary>
+    /// The host's player, created and hooked into its pointer on first use. The rate prompt, which
+    /// would swallow the strokes, is kept away for the run.
+    /// </summary>
+    public static SolutionPlayer Attach(EngineHost host)
+    {
+        Services.Overlays.OverlayState.Of(host).RatePromptSuppressed = true;
+        return host.Services.GetOrAdd(() => new SolutionPlayer(host));
+    }
 
     private float Now => _host.Time.TimeSinceStart;
 

@@ -108,6 +108,18 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
+    public void A_run_the_autoplayer_plays_keeps_the_rate_prompt_away()
+    {
+        using var ui = new UiSceneHost(simulatedAds: true);
+        var overlay = Overlay(ui);
+        overlay.showRatePrompt = true;
+        GameDebug.SolutionPlayer.Attach(ui.Host);
+        ui.Sdk.ShowRateUs();
+        ui.Runner.RunFrames(2);
+        Assert.False(overlay.IsRatePromptOpen);
+    }
+
+    [Fact]
     public void Headless_runs_never_wait_on_the_rate_prompt()
     {
         using var ui = new UiSceneHost(simulatedAds: true);

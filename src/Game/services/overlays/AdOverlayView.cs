@@ -102,7 +102,7 @@ public sealed class AdOverlayView : Component
         // The stand-in shows the prompt for the first request of a launch only.
         bool first = state.SeenRateRequests == 0;
         state.SeenRateRequests = requests;
-        if (first && (showRatePrompt ?? (Host.HasWindow && Sdk.Ads == AdsMode.Simulated)))
+        if (first && !state.RatePromptSuppressed && (showRatePrompt ?? (Host.HasWindow && Sdk.Ads == AdsMode.Simulated)))
             ratePrompt?.SetActive(true);
     }
 

@@ -8,5 +8,8 @@ public sealed class OverlayState
     /// <summary>Rate prompt requests already looked at.</summary>
     public int SeenRateRequests { get; set; }
 
+    /// <summary>True in a run the autoplayer plays: nobody is there to answer the rate prompt, so it stays away.</summary>
+    public bool RatePromptSuppressed { get; set; }
+
     public static OverlayState Of(EngineHost host) => host.Services.GetOrAdd(() => new OverlayState());
 }
