@@ -144,6 +144,7 @@ public sealed class GameManager : Component, LassoPhaseListener
 
         var level = Require(levelsManager, nameof(levelsManager)).InstantiateLevel(levelIndex);
         _currentLevel = level;
+        level.UseMechanismCollaborators(ballsManager, session, soundsManager);
 
         var changer = Require(lassoChanger, nameof(lassoChanger));
         changer.Init(session, this);
