@@ -40,7 +40,7 @@ public sealed class EngineHost
 
     public IKeyValueStore Store { get; set; }
 
-    /// <summary>Process-wide services that outlive scenes (game data, analytics, the publisher stand-in).</summary>
+    /// <summary>The services of this host that outlive scenes; another host in the same process has its own.</summary>
     public ServiceRegistry Services { get; } = new();
 
     public ScreenInfo Screen { get; } = new();

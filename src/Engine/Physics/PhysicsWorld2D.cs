@@ -28,11 +28,14 @@ public sealed partial class PhysicsWorld2D : IDisposable
     private int _nextColliderId = 1;
     private bool _disposed;
 
-    /// <summary>A world for <paramref name="scene"/> (null for a world outside any scene), with the given layer table or the project's.</summary>
+    /// <summary>
+    /// A world for <paramref name="scene"/> (null for a world outside any scene), with the given layer
+    /// table, else the one among the scene's host services, else the project's.
+    /// </summary>
     public PhysicsWorld2D(Scene? scene = null, PhysicsLayerTable? layers = null)
     {
         Scene = scene;
-        Layers = layers ?? PhysicsLayers.Table;
+        Layers = layers ?? scene?.Host.Services.Get<PhysicsLayerTable>() ?? PhysicsLayers.Table;
         Aether = new World(DefaultGravity.ToAether());
         _contacts = new ContactTracker(this);
         Aether.ContactManager.BeginContact = _contacts.BeginContact;

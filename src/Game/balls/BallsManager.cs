@@ -171,7 +171,7 @@ public sealed class BallsManager : Component
             }
             ball.GetTrail()?.SetWidth(ball.Transform.LocalScale.X);
             if (look is not null)
-                ball.SetMaterial(CommonUtils.GetRandom(look.Group.materialVariants));
+                ball.SetMaterial(CommonUtils.GetRandom(look.Group.materialVariants, Host.Random));
             Add(ball);
         }
     }

@@ -160,7 +160,7 @@ public sealed class BigBall : Component
                 })
                 .SetEase(Ease.OutCirc)
                 .SetTarget(ball.Transform);
-            var layer = BallLayersUtil.ObtainRandomBallLayer();
+            var layer = BallLayersUtil.ObtainRandomBallLayer(Host);
             var offset = d * (origScale - maxScale) * 0.5f;
             var here = Transform.Position;
             ball.Transform.Position = new Vector3(here.X + offset.X, here.Y + offset.Y, here.Z + layer.ZOffset);
@@ -168,7 +168,7 @@ public sealed class BigBall : Component
             ball.GetBody()?.AddForce(offset * 9f, ForceMode2D.Impulse);
             ball.SetLayer(layer.Layer);
             if (_material is not null)
-                ball.SetMaterial(CommonUtils.GetRandom(_material.Group.materialVariants));
+                ball.SetMaterial(CommonUtils.GetRandom(_material.Group.materialVariants, Host.Random));
             if ((i + 1) % BallsPerFrame == 0)
                 yield return null;
         }

@@ -73,7 +73,7 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
     public void TemporaryDisableCollisionWithBalls()
     {
         disableCollisionDuration = DisableCollisionSeconds;
-        GameObject.Layer = BallLayersUtil.GetBallNotCollidingWithBallsLayer();
+        GameObject.Layer = BallLayersUtil.GetBallNotCollidingWithBallsLayer(Host);
     }
 
     public void OnCollisionEnter2D(Collision2D collision)

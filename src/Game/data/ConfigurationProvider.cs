@@ -10,20 +10,10 @@ public static class ConfigurationProvider
 {
     public const string CupsConfigPath = "Configuration/Cups";
 
-    private static ContentLibrary? _content;
-
-    /// <summary>The library configuration is read from: the host's once installed, else the default content folder.</summary>
-    public static ContentLibrary Content => _content ??= ContentLibrary.CreateDefault();
-
-    public static void Use(ContentLibrary content) => _content = content ?? throw new ArgumentNullException(nameof(content));
-
-    /// <summary>Back to the default content folder (tests, after a run over content of their own).</summary>
-    internal static void Reset() => _content = null;
-
     /// <summary>The cup styles; missing or unreadable: an error line and no styles (the cup collection then keeps one cup).</summary>
-    public static CupsConfiguration ObtainCupsConfig()
+    public static CupsConfiguration ObtainCupsConfig(ContentLibrary content)
     {
-        var text = Content.ReadText(CupsConfigPath);
+        var text = content.ReadText(CupsConfigPath);
         if (text is null)
         {
             Log.Error("No cups configuration at path " + CupsConfigPath);

@@ -119,7 +119,7 @@ public sealed class LevelsInARow
         }
         if (!_advance || Now - _decidedAt < AdvanceDelay)
             return;
-        if (_clickedAt is not null && Services.Orvex.OrvexSdk.Instance.CurrentAd is not null)
+        if (_clickedAt is not null && Services.Orvex.OrvexSdk.Of(_host).CurrentAd is not null)
             _clickedAt = Now; // the interstitial in front of the restart is up; the restart follows its close
         if (_clickedAt is { } clicked)
         {

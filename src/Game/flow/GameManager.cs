@@ -6,6 +6,7 @@ using Border;
 using Core.Camera;
 using Data;
 using Data.Session;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Scenes;
@@ -14,6 +15,7 @@ using Finish;
 using Lasso;
 using Levels;
 using Obstacles;
+using Services;
 using Services.Ads;
 using Services.Haptics;
 using Services.Orvex;
@@ -49,8 +51,6 @@ public sealed class GameManager : Component, LassoPhaseListener
     /// <summary>The scene this controller lives in; a restart reloads it.</summary>
     public const string GameSceneName = "Game";
 
-    private static GameManager? _instance;
-
     public CountLinesController? countLinesController;
     public UIManager? uiManager;
     public BallsMaterialManager? ballsMaterialManager;
@@ -70,11 +70,14 @@ public sealed class GameManager : Component, LassoPhaseListener
     private int _ballsToWinAmount;
     private bool _won;
 
-    /// <summary>The live game manager; null when there is none (or it was destroyed).</summary>
-    public static GameManager? Instance
+    /// <summary>The live game manager of the running host; null when there is none (or it was destroyed).</summary>
+    public static GameManager? Instance => RunningHost.Current is { } host ? Of(host) : null;
+
+    /// <summary>The live game manager of <paramref name="host"/>; null when there is none (or it was destroyed).</summary>
+    public static GameManager? Of(EngineHost host)
     {
-        get => _instance == null ? null : _instance;
-        private set => _instance = value;
+        var manager = host.Services.Get<GameManager>();
+        return manager == null ? null : manager;
     }
 
     /// <summary>Raised once the level of this attempt is built and every controller is initialised.</summary>
@@ -114,10 +117,10 @@ public sealed class GameManager : Component, LassoPhaseListener
     /// <summary>Runs on creation: becomes the instance, one finger only, the banner, game-stepped physics.</summary>
     protected override void Awake()
     {
-        var previous = Instance;
+        var previous = Of(Host);
         if (previous != null && previous != this)
             Destroy(previous.GameObject);
-        Instance = this;
+        Host.Services.Set(this);
         PointerInput.Of(Host).MultiTouchEnabled = false;
         AdsService.ShowBanner();
         World.Gravity = Gravity;
@@ -125,17 +128,17 @@ public sealed class GameManager : Component, LassoPhaseListener
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(Host.Services.Get<GameManager>(), this))
+            Host.Services.Remove<GameManager>();
     }
 
     /// <summary>Level start, on the scene's first frame.</summary>
     protected override void Start()
     {
         var levelIndex = GameData.Inst().GetCurrentLevelIndex();
-        var config = OrvexSdk.Instance.GetGameConfig();
+        var config = OrvexSdk.Of(Host).GetGameConfig();
         if (levelIndex >= config.showRateUsAtLevelIndex)
-            OrvexSdk.Instance.ShowRateUs();
+            OrvexSdk.Of(Host).ShowRateUs();
 
         var session = new SessionData();
         _sessionData = session;

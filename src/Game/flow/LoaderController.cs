@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
+using Services;
 using Services.Orvex;
 
 namespace Loader;
@@ -22,15 +23,20 @@ public sealed class LoaderController : Component
     /// <summary>Share of the bar that the SDK start-up fills; loading the game scene fills the rest.</summary>
     public const float PublisherKitBarShare = 0.7f;
 
-    private static LoaderController? _instance;
-
     /// <summary>The progress bar; its fill amount is the progress.</summary>
     public Image? loaderBar;
 
     private SceneLoadOperation? _loading;
 
     /// <summary>The live loader, or null.</summary>
-    public static LoaderController? Instance => _instance == null ? null : _instance;
+    public static LoaderController? Instance
+    {
+        get
+        {
+            var loader = RunningHost.Current?.Services.Get<LoaderController>();
+            return loader == null ? null : loader;
+        }
+    }
 
     /// <summary>The background load of the game scene, once it has begun.</summary>
     public SceneLoadOperation? Loading => _loading;
@@ -39,14 +45,14 @@ public sealed class LoaderController : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Host.Services.Set(this);
         Host.Time.TargetFrameRate = 60;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(Host.Services.Get<LoaderController>(), this))
+            Host.Services.Remove<LoaderController>();
     }
 
     protected override void Start()
@@ -58,7 +64,7 @@ public sealed class LoaderController : Component
     private IEnumerator Load()
     {
         yield return new Engine.Timing.WaitForSeconds(PublisherKitCheckInterval);
-        var sdk = OrvexSdk.Instance;
+        var sdk = OrvexSdk.Of(Host);
         float progress;
         while ((progress = sdk.GetInitializationProgress()) < 1f)
         {

@@ -8,14 +8,14 @@ public static class LoaderData
 {
     public const string KEY_INITIAL_VERSION = "InitialVersion";
 
-    public static bool IsFirstGameStart(IKeyValueStore? store = null) => !PrefsStore.Resolve(store).HasKey(KEY_INITIAL_VERSION);
+    public static bool IsFirstGameStart(IKeyValueStore store) => !store.HasKey(KEY_INITIAL_VERSION);
 
     /// <summary>The stored version; empty when the game has not been marked as started.</summary>
-    public static string GetInitialVersion(IKeyValueStore? store = null) => PrefsStore.Resolve(store).GetString(KEY_INITIAL_VERSION, "");
+    public static string GetInitialVersion(IKeyValueStore store) => store.GetString(KEY_INITIAL_VERSION, "");
 
-    public static void MarkFirstGameStart(string configVersion, IKeyValueStore? store = null)
+    public static void MarkFirstGameStart(string configVersion, IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         s.SetString(KEY_INITIAL_VERSION, configVersion);
         s.Flush();
     }

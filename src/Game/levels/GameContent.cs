@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scenes;
 
@@ -16,6 +17,13 @@ public static class GameContent
         content.Types.Register(typeof(GameContent).Assembly);
         TypedTemplates.RegisterAll(content);
         if (content.LayerResolver is null)
-            PhysicsLayers.Install(content);
+            PhysicsLayers.Read(content);
+    }
+
+    /// <summary>Registers the host's content and gives the host the layer table of that content, for its scenes' worlds.</summary>
+    public static void Register(EngineHost host)
+    {
+        Register(host.Content);
+        host.Services.GetOrAdd(() => PhysicsLayers.Read(host.Content));
     }
 }

@@ -12,8 +12,9 @@ public sealed class LevelsConfigEntry : JsonConfigEntry<LevelsConfig>
 {
     public static readonly LevelsConfig DefaultValue = new() { levels = [LevelConfig.Create("L1", "B1")] };
 
-    public LevelsConfigEntry()
-        : this(GetLevelsConfigJson)
+    /// <summary>The list the publisher's remote settings hold.</summary>
+    public LevelsConfigEntry(OrvexSdk sdk)
+        : this(() => GetLevelsConfigJson(sdk))
     {
     }
 
@@ -22,7 +23,7 @@ public sealed class LevelsConfigEntry : JsonConfigEntry<LevelsConfig>
     {
     }
 
-    public static string? GetLevelsConfigJson() => OrvexSdk.Instance.GetGameConfig().levelsConfig;
+    public static string? GetLevelsConfigJson(OrvexSdk sdk) => sdk.GetGameConfig().levelsConfig;
 
     public override LevelsConfig GetValue()
     {

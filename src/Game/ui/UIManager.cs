@@ -49,5 +49,5 @@ public class UIManager : Component
         btnRestart != null && btnRestart.IsActiveAndEnabled && btnRestart.interactable
         && (winPanel == null || !winPanel.GameObject.ActiveSelf)
         && (failPanel == null || !failPanel.GameObject.ActiveSelf)
-        && OrvexSdk.Instance.CurrentAd is null;
+        && OrvexSdk.Of(Host).CurrentAd is null;
 }

@@ -85,7 +85,7 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
         btnLoseCup.GameObject.SetActive(true);
         var t = btnLoseCup.Transform;
         t.LocalScale = System.Numerics.Vector3.Zero;
-        float delay = OrvexSdk.Instance.GetGameConfig().loseCupButtonDelaySeconds;
+        float delay = OrvexSdk.Of(Host).GetGameConfig().loseCupButtonDelaySeconds;
         TweenManager.Of(Host).Sequence()
             .AppendInterval(MathF.Max(0f, delay))
             .Append(t.ScaleTo(1f, 0.5f))

@@ -5,7 +5,6 @@ using Lassoline;
 namespace Game.Tests.Debug;
 
 /// <summary>The validator over a copy of the shipped content with chunks of the test's own beside the shipped ones.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LevelValidatorTests : IDisposable
 {
     private readonly TempFolder _folder = new();

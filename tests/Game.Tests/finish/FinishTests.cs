@@ -9,7 +9,6 @@ using Services.Haptics;
 
 namespace Game.Tests.Finish;
 
-[Collection(ProcessWideCollection.Name)]
 public class FinishTests
 {
     /// <summary>A second finish in the test level, with its own session target and the shipped cup.</summary>

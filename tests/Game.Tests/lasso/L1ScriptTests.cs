@@ -8,7 +8,6 @@ namespace Game.Tests.Lasso;
 /// The first level's lasso part played by pointer scripts in viewport coordinates, the way a
 /// designer writes them: in process, and through the executable with --script.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public class L1ScriptTests
 {
     /// <summary>A loop just inside the edges of the view, around all three balls, then the finger held.</summary>

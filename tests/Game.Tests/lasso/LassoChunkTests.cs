@@ -5,7 +5,6 @@ using Engine.Input.Scripts;
 namespace Game.Tests.Lasso;
 
 /// <summary>The shipped obstacle chunks: each has a loop that wins, and the careless loop around everything loses.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LassoChunkTests
 {
     public static TheoryData<string, Vector2, Vector2> Solutions => new()

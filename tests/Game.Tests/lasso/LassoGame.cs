@@ -31,24 +31,25 @@ public sealed class LassoGame : IDisposable
     {
         var level = borderChunk is null ? $$"""{ "lasso": "{{lassoChunk}}" }""" : $$"""{ "lasso": "{{lassoChunk}}", "border": "{{borderChunk}}" }""";
         var remote = _folder.Write("remote.json", $$"""{ {{remoteExtra}} "levelsConfig": { "levels": [ {{level}} ] } }""");
-        State = new ProcessWideState(new OrvexSdkOptions
+        var content = new ContentLibrary(LassoTestChunks.ContentRoot);
+        GameContent.Register(content);
+        State = new HostState(new OrvexSdkOptions
         {
             RemoteConfigPath = remote,
             Settings = new PublisherSettings { initializationSeconds = 0 },
             Ads = AdsMode.Off,
-        });
-        OrvexSdk.Instance.Initialize(new OrvexConfig());
-        AnalyticsService.Initialize(Analytics);
-        GameData.Inst().SetCurrentLevelIndex(0);
-        var content = new ContentLibrary(LassoTestChunks.ContentRoot);
-        GameContent.Register(content);
-        Host = new EngineHost(content, State.Store) { Random = new Engine.Mathematics.RandomSource(4321) };
+        }, content);
+        State.Sdk.Initialize(new OrvexConfig());
+        Host = State.Host;
+        Host.Random = new Engine.Mathematics.RandomSource(4321);
+        AnalyticsService.Initialize(Host, Analytics);
+        GameData.Of(Host).SetCurrentLevelIndex(0);
         Runner = new HeadlessRunner(Host);
         Host.Scenes.LoadNow("Game");
         Runner.RunFrames(1);
     }
 
-    public ProcessWideState State { get; }
+    public HostState State { get; }
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -58,7 +59,7 @@ public sealed class LassoGame : IDisposable
 
     public Scene Scene => Host.Scenes.Active!;
 
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game manager is live.");
+    public GameManager Manager => GameManager.Of(Host) ?? throw new InvalidOperationException("No game manager is live.");
 
     public SessionData Session => Manager.GetSessionData()!;
 

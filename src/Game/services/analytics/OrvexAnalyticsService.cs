@@ -8,25 +8,27 @@ namespace Analytics.Services;
 /// </summary>
 public sealed class OrvexAnalyticsService : IAnalyticsService
 {
-    private static OrvexSdk Sdk => OrvexSdk.Instance;
+    private readonly OrvexSdk _sdk;
+
+    public OrvexAnalyticsService(OrvexSdk sdk) => _sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
 
     public void TrackGameStart(string configVersion) { }
 
     public void TrackFirstGameStart(string configVersion) { }
 
-    public void TrackLevelStart(int levelNumber) => Sdk.LevelStarted(levelNumber);
+    public void TrackLevelStart(int levelNumber) => _sdk.LevelStarted(levelNumber);
 
-    public void TrackLevelChunkStart(string chunkName, int seqNum) => Sdk.ChunkStarted(chunkName, seqNum);
+    public void TrackLevelChunkStart(string chunkName, int seqNum) => _sdk.ChunkStarted(chunkName, seqNum);
 
-    public void TrackLevelChunkComplete(int seqNum) => Sdk.ChunkCompleted();
+    public void TrackLevelChunkComplete(int seqNum) => _sdk.ChunkCompleted();
 
-    public void TrackLevelChunkFail(int seqNum) => Sdk.ChunkFailed();
+    public void TrackLevelChunkFail(int seqNum) => _sdk.ChunkFailed();
 
-    public void TrackLevelComplete(int levelNumber) => Sdk.LevelCompleted(levelNumber, 0);
+    public void TrackLevelComplete(int levelNumber) => _sdk.LevelCompleted(levelNumber, 0);
 
-    public void TrackLevelFail(int levelNumber) => Sdk.LevelFailed(levelNumber, 0);
+    public void TrackLevelFail(int levelNumber) => _sdk.LevelFailed(levelNumber, 0);
 
-    public void TrackLevelRestart(int levelNumber) => Sdk.LevelFailed(levelNumber, 0);
+    public void TrackLevelRestart(int levelNumber) => _sdk.LevelFailed(levelNumber, 0);
 
     public void TrackInterstitialStarted(string placementId) { }
 

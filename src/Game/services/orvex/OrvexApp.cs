@@ -29,9 +29,5 @@ public static class OrvexApp
     public static string IosAppSecret => OrvexSdk.Instance.Settings.iosAppSecret;
 
     /// <summary>Starts the publisher SDK once at app start-up, before the boot loader waits on its progress.</summary>
-    public static void Init()
-    {
-        var config = new OrvexConfig { appKey = AndroidAppKey };
-        OrvexSdk.Instance.Initialize(config);
-    }
+    public static void Init(OrvexSdk sdk) => sdk.Initialize(new OrvexConfig { appKey = sdk.Settings.androidAppKey });
 }

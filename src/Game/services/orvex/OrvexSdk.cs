@@ -1,5 +1,6 @@
 using Config;
 using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Services.Orvex;
 
@@ -12,8 +13,6 @@ namespace Services.Orvex;
 /// </summary>
 public sealed class OrvexSdk : IDisposable
 {
-    private static OrvexSdk? _instance;
-
     private readonly Func<double> _clock;
     private readonly AnalyticsJournal? _journal;
     private readonly string? _remoteConfigPath;
@@ -36,25 +35,22 @@ public sealed class OrvexSdk : IDisposable
     }
 
     /// <summary>
-    /// The process-wide SDK. Until the host installs its own, a stand-in without journal, remote
-    /// settings or ads: nothing ticks it, so an ad shown by it would never close.
+    /// The SDK of the running host. Until the host installs its own, a stand-in without journal,
+    /// remote settings or ads: nothing ticks it, so an ad shown by it would never close.
     /// </summary>
-    public static OrvexSdk Instance => _instance ??= new OrvexSdk(new OrvexSdkOptions { Ads = AdsMode.Off });
+    public static OrvexSdk Instance => Of(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
 
-    /// <summary>Makes <paramref name="sdk"/> the process-wide SDK, disposing the one it replaces.</summary>
-    public static void Install(OrvexSdk sdk)
+    /// <summary>The SDK of <paramref name="host"/>; the silent stand-in until one is installed.</summary>
+    public static OrvexSdk Of(EngineHost host) => host.Services.GetOrAdd(() => new OrvexSdk(new OrvexSdkOptions { Ads = AdsMode.Off }));
+
+    /// <summary>Makes <paramref name="sdk"/> the SDK of <paramref name="host"/>, disposing the one it replaces.</summary>
+    public static void Install(EngineHost host, OrvexSdk sdk)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(sdk);
-        if (_instance is not null && !ReferenceEquals(_instance, sdk))
-            _instance.Dispose();
-        _instance = sdk;
-    }
-
-    /// <summary>Forgets the process-wide SDK; for tests.</summary>
-    internal static void ResetInstance()
-    {
-        _instance?.Dispose();
-        _instance = null;
+        if (host.Services.Get<OrvexSdk>() is { } previous && !ReferenceEquals(previous, sdk))
+            previous.Dispose();
+        host.Services.Set(sdk);
     }
 
     public AdsMode Ads { get; }
