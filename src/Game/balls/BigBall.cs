@@ -49,7 +49,7 @@ public sealed class BigBall : Component
     {
         var p = Transform.LocalPosition;
         Transform.LocalPosition = p with { Z = 0.5f };
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(Host);
         _material = (gm?.GetBallsMaterialManager() ?? Scene.FindObjectOfType<BallsMaterialManager>())?.ObtainBallMaterial();
         _soundsManager = gm?.GetSoundManager();
         if (meshRenderer != null && _material is not null)
@@ -145,7 +145,7 @@ public sealed class BigBall : Component
         _listener?.Invoke();
 
         var count = SmallBallsCapacity;
-        var manager = GameManager.Instance?.GetBallsManager() ?? Scene.FindObjectOfType<BallsManager>();
+        var manager = GameManager.Of(Host)?.GetBallsManager() ?? Scene.FindObjectOfType<BallsManager>();
         var random = Host.Random;
         for (var i = 0; i < count && manager != null; i++)
         {

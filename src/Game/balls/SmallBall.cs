@@ -41,7 +41,7 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
 
     protected override void Awake() => defaultLayer = GameObject.Layer;
 
-    protected override void Start() => _soundsManager = GameManager.Instance?.GetSoundManager();
+    protected override void Start() => _soundsManager = GameManager.Of(Host)?.GetSoundManager();
 
     protected override void Update()
     {
@@ -103,7 +103,7 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
     /// <summary>Removes the ball without any effect.</summary>
     public void RemoveBall() => Manager?.DestroyBall(this);
 
-    private static BallsManager? Manager => GameManager.Instance?.GetBallsManager();
+    private BallsManager? Manager => GameManager.Of(Host)?.GetBallsManager();
 
     private void Splash(Template? template, Vector3 position, Quaternion rotation)
     {

@@ -68,7 +68,7 @@ public sealed class LevelsInARow
 
     private void Watch()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(_host);
         if (manager == null || manager.GetSessionData() is not { } session)
             return;
         if (!ReferenceEquals(manager, _manager))

@@ -32,7 +32,7 @@ namespace Core;
 /// steps the 2D physics world: two steps of the fixed length per fixed step. A restart reloads the
 /// whole scene, so every attempt starts from a fresh game manager.
 /// </summary>
-public sealed class GameManager : Component, LassoPhaseListener
+public sealed class GameManager : Component, LassoPhaseListener, ILevelResultListener
 {
     /// <summary>The physics world's gravity, world units per second squared.</summary>
     public static readonly Vector2 Gravity = new(0f, -8f);
@@ -110,7 +110,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     /// <summary>True once this attempt has been won.</summary>
     public bool IsWon() => _won;
 
-    private static IAnalyticsService Analytics => AnalyticsService.Instance;
+    private IAnalyticsService Analytics => AnalyticsService.Of(Host);
 
     private PhysicsWorld2D World => PhysicsWorld2D.Of(Scene);
 
@@ -135,7 +135,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     /// <summary>Level start, on the scene's first frame.</summary>
     protected override void Start()
     {
-        var levelIndex = GameData.Inst().GetCurrentLevelIndex();
+        var levelIndex = GameData.Of(Host).GetCurrentLevelIndex();
         var config = OrvexSdk.Of(Host).GetGameConfig();
         if (levelIndex >= config.showRateUsAtLevelIndex)
             OrvexSdk.Of(Host).ShowRateUs();
@@ -157,11 +157,11 @@ public sealed class GameManager : Component, LassoPhaseListener
         session.SetBigBallsOnStartAmount(_bigBallsOnStartAmount);
         session.SetBallsToWinAmount(_ballsToWinAmount);
 
-        level.GetFinishTrigger()?.Init(session);
+        level.GetFinishTrigger()?.Init(session, ballsManager, finishCupsManager?.ObtainFinishCupTemplate(), this);
         if (level.HasBorderChunk())
             session.SetLevelLinesCount(Math.Max(1, level.GetBorderChunk()!.linesCount));
 
-        _levelResultController = new LevelResultController(Require(ballsManager, nameof(ballsManager)), session, level);
+        _levelResultController = new LevelResultController(Require(ballsManager, nameof(ballsManager)), session, level, this);
         Require(camController, nameof(camController)).Init(level);
         borderDrawController?.Init(session);
         countLinesController?.Init(level, session);
@@ -173,7 +173,7 @@ public sealed class GameManager : Component, LassoPhaseListener
 
         if (!level.HasLassoChunk())
             StartFromBorderPart();
-        else if (GameData.Inst().HasToSkipFirstGamePart())
+        else if (GameData.Of(Host).HasToSkipFirstGamePart())
         {
             if (config.IsImmediateTransferToSecondPart())
                 SkipToSecondPartImmediately();
@@ -276,7 +276,7 @@ public sealed class GameManager : Component, LassoPhaseListener
         if (level.HasBorderChunk())
         {
             camController!.TranslateToSecondPart();
-            GameData.Inst().SetSkipFirstGamePart();
+            GameData.Of(Host).SetSkipFirstGamePart();
         }
     }
 
@@ -305,7 +305,7 @@ public sealed class GameManager : Component, LassoPhaseListener
             TrackChunkComplete(incStage: false);
         }
         _won = true;
-        var data = GameData.Inst();
+        var data = GameData.Of(Host);
         data.SetCurrentLevelIndex(data.GetCurrentLevelIndex() + 1);
         uiManager?.ShowWinPanel();
         Analytics.TrackLevelComplete(session.GetLevelNumberForAnalytics());
@@ -344,7 +344,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     public void Restart(bool sendRestartEvent, bool showInterstitial, string placement)
     {
         if (_sessionData is null || _sessionData.GetGameState() == GameState.LassoPhase)
-            GameData.Inst().ResetSkipFirstGamePart();
+            GameData.Of(Host).ResetSkipFirstGamePart();
         if (!showInterstitial)
             ExecuteRestart(sendRestartEvent);
         else
@@ -355,7 +355,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     {
         TweenManager.Of(Host).KillAll(complete: false);
         if (sendRestartEvent)
-            Analytics.TrackLevelRestart(_sessionData?.GetLevelNumberForAnalytics() ?? GameData.Inst().GetCurrentLevelIndex() + 1);
+            Analytics.TrackLevelRestart(_sessionData?.GetLevelNumberForAnalytics() ?? GameData.Of(Host).GetCurrentLevelIndex() + 1);
         Host.Scenes.Reload();
     }
 

@@ -52,7 +52,7 @@ public sealed class LassoChanger : Component
         var controller = template.Instantiate(Scene);
         var surface = lassoDrawObject ?? throw new InvalidOperationException($"{this} has no lasso draw object.");
         var drawController = surface.AddComponent<LassoDrawController>();
-        controller.Init(_sessionData!, _lassoPhaseListener!, drawController, GameManager.Instance?.GetSoundManager());
+        controller.Init(_sessionData!, _lassoPhaseListener!, drawController, GameManager.Of(Host)?.GetSoundManager());
         return controller;
     }
 

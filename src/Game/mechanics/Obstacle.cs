@@ -66,7 +66,7 @@ public sealed class Obstacle : Component, ICollisionEnter2D, ICollisionExit2D
         if (ball == null)
             return;
         ball.ShowFailureState(0f);
-        var controller = GameManager.Instance?.GetLassoGameController();
+        var controller = GameManager.Of(Host)?.GetLassoGameController();
         controller?.FailLassoWithoutBreak();
         controller?.StopSqueezeLasso(true);
         _isFail = true;
@@ -89,7 +89,7 @@ public sealed class Obstacle : Component, ICollisionEnter2D, ICollisionExit2D
         if (!_pressure.Step(objectsInContact.Count, Time.FixedDeltaTime))
             return;
         _triggered = true;
-        var controller = GameManager.Instance?.GetLassoGameController();
+        var controller = GameManager.Of(Host)?.GetLassoGameController();
         if (type == ObstacleType.Spike)
             controller?.BreakLasso(Transform.Position);
         else

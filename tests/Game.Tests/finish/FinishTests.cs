@@ -19,7 +19,7 @@ public class FinishTests
         session.SetBorderPhaseState(BorderPhaseState.Draw);
         var go = new GameObject("TestFinish", play.Game.Scene);
         var trigger = go.AddComponent<FinishTrigger>();
-        trigger.Init(session, play.Game.Manager.GetBallsManager(), play.Game.Content.LoadTemplate("Finish/Cups/Cup0"));
+        trigger.Init(session, play.Game.Manager.GetBallsManager(), play.Game.Content.LoadTemplate("Finish/Cups/Cup0"), play.Game.Manager);
         return (trigger, session);
     }
 
