@@ -62,9 +62,6 @@ public static class GameLauncher
 
     private static int RunWithLog(LaunchOptions options, string dataDirectory)
     {
-        foreach (var name in options.NotYetSupported)
-            Log.Info($"{name} is not supported by this build yet; ignored.");
-
         var seed = options.Seed ?? RandomSource.NewSeed();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lassoline starting: data directory {dataDirectory}, seed {seed}{(options.Headless ? ", headless" : "")}."));
 

@@ -35,18 +35,8 @@ public class LaunchOptionsParserTests
     {
         var (code, options, _) = Parse();
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Screenshots = options!.Screenshots, NotYetSupported = options.NotYetSupported }, options);
+        Assert.Equal(new LaunchOptions { Screenshots = options!.Screenshots }, options);
         Assert.Empty(options.Screenshots);
-        Assert.Empty(options.NotYetSupported);
-    }
-
-    [Fact]
-    public void Options_this_build_does_not_act_on_are_named_as_such()
-    {
-        var (_, options, _) = Parse("--headless", "--seed", "1", "--level", "2", "--autoplay");
-        Assert.Equal(
-            new[] { "--level", "--autoplay" }.Where(o => !LaunchOptionsParser.Supported.Contains(o)),
-            options!.NotYetSupported);
     }
 
     [Theory]
@@ -80,12 +70,7 @@ public class LaunchOptionsParserTests
 
         var help = output.ToString();
         foreach (var option in parser.Root.Options.Where(o => o.Name.StartsWith("--", StringComparison.Ordinal) && o.Name != "--help" && o.Name != "--version"))
-        {
-            if (LaunchOptionsParser.Supported.Contains(option.Name))
-                Assert.Contains(option.Name + " ", help);
-            else
-                Assert.DoesNotContain(option.Name + " ", help);
-        }
+            Assert.Contains(option.Name + " ", help);
         Assert.DoesNotContain("store-soak", help);
         Assert.Contains("--headless", help);
     }
