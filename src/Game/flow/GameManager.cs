@@ -121,6 +121,8 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
         if (previous != null && previous != this)
             Destroy(previous.GameObject);
         Host.Services.Set(this);
+        // The flow that loads the game scene plays this host's game: the static doors answer for it.
+        RunningHost.Enter(Host);
         PointerInput.Of(Host).MultiTouchEnabled = false;
         AdsService.ShowBanner();
         World.Gravity = Gravity;

@@ -46,6 +46,7 @@ public sealed class LoaderController : Component
     protected override void Awake()
     {
         Host.Services.Set(this);
+        RunningHost.Enter(Host);
         Host.Time.TargetFrameRate = 60;
     }
 
