@@ -1,3 +1,4 @@
+using Common;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Scenes;
@@ -6,7 +7,7 @@ namespace Levels;
 
 /// <summary>
 /// Teaches a content library the game's component types and their templates
-/// (<see cref="TypedTemplate{T}"/>) and the physics layer names before any template of the game is read.
+/// (<see cref="TypedTemplate{T}"/>), the game's shaders and the physics layer names before any template of the game is read.
 /// </summary>
 public static class GameContent
 {
@@ -15,6 +16,7 @@ public static class GameContent
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(typeof(GameContent).Assembly);
         TypedTemplates.RegisterAll(content);
+        GameShaders.Register(content);
         if (content.LayerResolver is null)
             PhysicsLayers.Install(content);
     }

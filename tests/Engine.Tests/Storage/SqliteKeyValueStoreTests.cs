@@ -181,10 +181,10 @@ public class SqliteKeyValueStoreTests
         owner.SetString("Name", "owner");
 
         using (var log = Log.Capture())
-        using (var second = SqliteKeyValueStore.Open(dir.Path))
+        using (var second = SqliteKeyValueStore.Open(dir.Path, "Probe"))
         {
             Assert.Equal(StoreAccess.ReadOnly, second.Access);
-            Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("another running Lassoline"));
+            Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("another running Probe;"));
             Assert.Equal(10, second.GetInt("LevelIndex"));
 
             // The second process's own changes live for its run only.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Fonts;
 
@@ -7,7 +8,15 @@ namespace Engine.Tests.UI;
 
 public class FontTests
 {
-    private static string ShippedFont => new ContentLibrary(ContentLibrary.FindDefaultRoot()).FileOf(FontLibrary.DefaultFontResource, ".otf")!;
+    // An application that names no font gets the one its content ships.
+    private static string ShippedFont
+    {
+        get
+        {
+            var content = new ContentLibrary(ContentLibrary.FindDefaultRoot());
+            return content.FileOf(FontLibrary.Of(new EngineHost(content)).DefaultResource, ".otf")!;
+        }
+    }
 
     [Fact]
     public void TheShippedFontIsTheRenamedCutWithEveryListedCharacter()

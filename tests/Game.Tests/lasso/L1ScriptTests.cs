@@ -1,3 +1,4 @@
+using Common;
 using Data.Session;
 using Engine.Input.Scripts;
 using Game.Tests.CommandLine;
@@ -45,7 +46,7 @@ public class L1ScriptTests
     public void A_scripted_loop_decides_the_first_part_of_L1(string loop, LassoPhaseState outcome)
     {
         using var game = new LassoGame("L1");
-        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse(Script(loop))).MarkMoment(PointerScript.LevelMoment);
+        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse(Script(loop), ScriptMoments.All)).MarkMoment(ScriptMoments.Level);
 
         game.RunUntil(() => !game.InLassoState(LassoPhaseState.Draw) && !game.InLassoState(LassoPhaseState.Squeeze), 10f, $"the lasso outcome {outcome}");
 

@@ -86,7 +86,7 @@ public sealed class ScreensWindowTests
         }
         foreach (var a in (string[])[dll, "--out", outDir, "--window", $"{width}x{height}"])
             info.ArgumentList.Add(a);
-        info.Environment.Remove(Engine.Storage.DataDirectory.EnvironmentVariable);
+        info.Environment.Remove(Lassoline.LassolineApp.Identity.DataEnvironmentVariable!);
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var stderr = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);

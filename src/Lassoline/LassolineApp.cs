@@ -1,0 +1,15 @@
+using Engine.Hosting;
+
+namespace Lassoline;
+
+/// <summary>The names the game runs under: its window, its data folder, its font and where its content is found.</summary>
+public static class LassolineApp
+{
+    public static AppIdentity Identity { get; } = new("Lassoline")
+    {
+        DefaultFontResource = "Fonts/LassolineSans",
+        DataEnvironmentVariable = "LASSOLINE_DATA_DIR",
+        ContentEnvironmentVariable = "LASSOLINE_CONTENT",
+        CheckoutMarker = "Lassoline.slnx",
+    };
+}
