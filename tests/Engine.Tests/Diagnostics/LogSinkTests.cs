@@ -22,7 +22,7 @@ public class LogSinkTests
     [Fact]
     public void File_sink_has_each_line_on_disk_as_soon_as_it_is_written_and_appends_across_runs()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using (var first = FileLogSink.Open(dir.Path)!)
         {
             first.Write(LogLevel.Normal, "first run");
@@ -42,7 +42,7 @@ public class LogSinkTests
     [Fact]
     public void Two_writers_on_one_log_file_keep_every_line()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using var a = FileLogSink.Open(dir.Path)!;
         using var b = FileLogSink.Open(dir.Path)!;
         for (var i = 0; i < 50; i++)
@@ -59,7 +59,7 @@ public class LogSinkTests
     [Fact]
     public void File_sink_that_cannot_be_opened_says_so_and_gives_null()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var blocker = dir.File("file");
         File.WriteAllText(blocker, "");
 
@@ -71,7 +71,7 @@ public class LogSinkTests
     [Fact]
     public void Lines_written_to_the_log_reach_an_attached_file_sink_until_it_is_removed()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using var sink = FileLogSink.Open(dir.Path)!;
         var marker = Guid.NewGuid().ToString("N");
 

@@ -50,19 +50,13 @@ public class FontTests
     [Fact]
     public void FontCollectionsAndStrangersAreRefused()
     {
-        var ttc = Path.Combine(Path.GetTempPath(), $"lassoline-{Guid.NewGuid():N}.ttc");
+        using var folder = new TempFolder();
+        var ttc = folder.File("fonts.ttc");
         File.WriteAllBytes(ttc, [(byte)'t', (byte)'t', (byte)'c', (byte)'f', 0, 2, 0, 0, 0, 0, 0, 0]);
-        try
-        {
-            var e = Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
-            Assert.Contains(".ttc", e.Message);
-            File.WriteAllBytes(ttc, [0, 1, 0, 0, 0, 9]);
-            Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
-        }
-        finally
-        {
-            File.Delete(ttc);
-        }
+        var e = Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
+        Assert.Contains(".ttc", e.Message);
+        File.WriteAllBytes(ttc, [0, 1, 0, 0, 0, 9]);
+        Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
     }
 
     public static TheoryData<HorizontalAlignment, VerticalAlignment, Vector2, Vector2> Alignments => new()

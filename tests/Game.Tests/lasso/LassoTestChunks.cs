@@ -28,7 +28,9 @@ public static class LassoTestChunks
 
     private static string Build()
     {
-        var root = Path.Combine(Path.GetTempPath(), "lassoline-lasso-content-" + Guid.NewGuid().ToString("N"));
+        // One copy for the whole test run, removed when the process ends.
+        var folder = new TempFolder();
+        var root = folder.Path;
         Copy(Engine.Content.ContentLibrary.FindDefaultRoot(), root);
         foreach (var (name, children) in Chunks)
         {
@@ -38,16 +40,7 @@ public static class LassoTestChunks
                   "children": [ {{string.Join(",\n", children)}} ] }
                 """);
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
         return root;
     }
 

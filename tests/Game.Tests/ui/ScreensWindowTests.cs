@@ -86,7 +86,7 @@ public sealed class ScreensWindowTests
         }
         foreach (var a in (string[])[dll, "--out", outDir, "--window", $"{width}x{height}"])
             info.ArgumentList.Add(a);
-        info.Environment.Remove(Lassoline.LassolineApp.Identity.DataEnvironmentVariable!);
+        info.Environment.Remove("LASSOLINE_DATA_DIR"); // the game's data folder variable: the child keeps to the folder it is given
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var stderr = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);

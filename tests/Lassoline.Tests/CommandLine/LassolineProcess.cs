@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The built game executable, run as a child process the way a player or CI runs it.</summary>
 public sealed class LassolineProcess : IDisposable

@@ -2,10 +2,9 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Lassoline;
 
-namespace Game.Tests.Debug;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The validator over a copy of the shipped content with chunks of the test's own beside the shipped ones.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LevelValidatorTests : IDisposable
 {
     private readonly TempFolder _folder = new();
