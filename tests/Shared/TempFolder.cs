@@ -16,6 +16,18 @@ public sealed class TempFolder : IDisposable
         return File(name);
     }
 
+    /// <summary>Copies the folder <paramref name="source"/> with everything below it to <paramref name="name"/> in this folder; returns the copy's path.</summary>
+    public string CopyIn(string source, string name)
+    {
+        var root = File(name);
+        Directory.CreateDirectory(root);
+        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(System.IO.Path.Combine(root, System.IO.Path.GetRelativePath(source, dir)));
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            System.IO.File.Copy(file, System.IO.Path.Combine(root, System.IO.Path.GetRelativePath(source, file)));
+        return root;
+    }
+
     public void Dispose()
     {
         try

@@ -30,8 +30,7 @@ public static class LassoTestChunks
     {
         // One copy for the whole test run, removed when the process ends.
         var folder = new TempFolder();
-        var root = folder.Path;
-        Copy(Engine.Content.ContentLibrary.FindDefaultRoot(), root);
+        var root = folder.CopyIn(Engine.Content.ContentLibrary.FindDefaultRoot(), "content");
         foreach (var (name, children) in Chunks)
         {
             var file = Path.Combine(root, "Levels", "Chunked", "Lasso", name + ".json");
@@ -42,14 +41,5 @@ public static class LassoTestChunks
         }
         AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
         return root;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }
