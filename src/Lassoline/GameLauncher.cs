@@ -38,7 +38,7 @@ public static class GameLauncher
             Log.RemoveSink(console);
             return 1;
         }
-        var file = FileLogSink.Open(dataDirectory);
+        var file = FileLogSink.Open(dataDirectory, LassolineApp.Identity.LogFileName);
         if (file != null)
             Log.AddSink(file);
         try

@@ -7,6 +7,7 @@ public static class LassolineApp
 {
     public static AppIdentity Identity { get; } = new("Lassoline")
     {
+        LogFileName = "lassoline.log",
         DefaultFontResource = "Fonts/LassolineSans",
         DataEnvironmentVariable = "LASSOLINE_DATA_DIR",
         ContentEnvironmentVariable = "LASSOLINE_CONTENT",

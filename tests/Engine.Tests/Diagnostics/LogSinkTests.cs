@@ -23,14 +23,14 @@ public class LogSinkTests
     public void File_sink_has_each_line_on_disk_as_soon_as_it_is_written_and_appends_across_runs()
     {
         using var dir = new TempFolder();
-        using (var first = FileLogSink.Open(dir.Path)!)
+        using (var first = FileLogSink.Open(dir.Path, "probe.log")!)
         {
             first.Write(LogLevel.Normal, "first run");
             // Read while the sink is still open: nothing may wait in a buffer.
             Assert.EndsWith("info  first run", ReadLines(first.FilePath).Single());
         }
 
-        using var second = FileLogSink.Open(dir.Path)!;
+        using var second = FileLogSink.Open(dir.Path, "probe.log")!;
         second.Write(LogLevel.Error, "second run failed");
         var lines = ReadLines(second.FilePath);
         Assert.Equal(2, lines.Length);
@@ -43,8 +43,8 @@ public class LogSinkTests
     public void Two_writers_on_one_log_file_keep_every_line()
     {
         using var dir = new TempFolder();
-        using var a = FileLogSink.Open(dir.Path)!;
-        using var b = FileLogSink.Open(dir.Path)!;
+        using var a = FileLogSink.Open(dir.Path, "probe.log")!;
+        using var b = FileLogSink.Open(dir.Path, "probe.log")!;
         for (var i = 0; i < 50; i++)
         {
             a.Write(LogLevel.Normal, $"a{i}");
@@ -64,7 +64,7 @@ public class LogSinkTests
         File.WriteAllText(blocker, "");
 
         using var log = Log.Capture();
-        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs")));
+        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs"), "probe.log"));
         Assert.Contains(log.Errors, e => e.Contains(blocker, StringComparison.Ordinal));
     }
 
@@ -72,7 +72,7 @@ public class LogSinkTests
     public void Lines_written_to_the_log_reach_an_attached_file_sink_until_it_is_removed()
     {
         using var dir = new TempFolder();
-        using var sink = FileLogSink.Open(dir.Path)!;
+        using var sink = FileLogSink.Open(dir.Path, "probe.log")!;
         var marker = Guid.NewGuid().ToString("N");
 
         Log.AddSink(sink);

@@ -17,7 +17,7 @@ public class HeadlessRunTests
         Assert.True(code == 0, $"exit code {code}; stderr: {error}");
         Assert.Contains("stopped after 120 frames, 2.00 s of game time", output);
 
-        var log = File.ReadAllText(dir.File(FileLogSink.FileName));
+        var log = File.ReadAllText(dir.File(LassolineApp.Identity.LogFileName));
         Assert.Contains("seed 77", log);
         Assert.Contains("stopped after 120 frames", log);
         Assert.True(File.Exists(dir.File(SqliteKeyValueStore.FileName)));

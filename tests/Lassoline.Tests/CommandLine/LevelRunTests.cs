@@ -44,7 +44,7 @@ public class LevelRunTests
         Assert.True(code == 0, $"exit code {code}; stderr: {error}");
         const string line = "No lasso chunk at path Levels/Chunked/Lasso/L1typo";
         Assert.Contains(line, output + error);
-        Assert.Contains(line, File.ReadAllText(dir.File(FileLogSink.FileName)));
+        Assert.Contains(line, File.ReadAllText(dir.File(LassolineApp.Identity.LogFileName)));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var level = Assert.Single(doc.RootElement.GetProperty("levels").EnumerateArray());
         Assert.Equal("L1typo", level.GetProperty("lasso").GetString());
