@@ -15,7 +15,7 @@ public static class LevelValidation
     /// <param name="content">The resource root to play from; null for the game's own.</param>
     public static int Run(ValidateLevelsOptions options, TextWriter output, ContentLibrary? content = null)
     {
-        content ??= ContentLibrary.CreateDefault();
+        content ??= ContentLibrary.CreateDefault(LassolineApp.Identity);
         var remote = options.RemoteConfig ?? content.FileOf(RemoteSettingsReader.ShippedPath);
         if (options.RemoteConfig is not null && !File.Exists(options.RemoteConfig))
         {

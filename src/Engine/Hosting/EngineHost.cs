@@ -21,9 +21,10 @@ public sealed class EngineHost
     private readonly Action _runDrawPasses;
     private int _drawSeq;
 
-    public EngineHost(ContentLibrary content, IKeyValueStore? store = null)
+    public EngineHost(ContentLibrary content, IKeyValueStore? store = null, AppIdentity? app = null)
     {
         Content = content;
+        App = app ?? AppIdentity.Unnamed;
         Store = store ?? new MemoryKeyValueStore();
         Scenes = new SceneManager(this);
         _runDrawPasses = RunDrawPasses;
@@ -34,6 +35,9 @@ public sealed class EngineHost
     public SceneManager Scenes { get; }
 
     public ContentLibrary Content { get; }
+
+    /// <summary>The application this host runs (its names, its default font).</summary>
+    public AppIdentity App { get; }
 
     /// <summary>The one seedable source of all game randomness.</summary>
     public RandomSource Random { get; set; } = new(RandomSource.NewSeed());

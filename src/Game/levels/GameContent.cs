@@ -1,3 +1,4 @@
+using Common;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Physics;
@@ -7,7 +8,7 @@ namespace Levels;
 
 /// <summary>
 /// Teaches a content library the game's component types and their templates
-/// (<see cref="TypedTemplate{T}"/>) and the physics layer names before any template of the game is read.
+/// (<see cref="TypedTemplate{T}"/>), the game's shaders and the physics layer names before any template of the game is read.
 /// </summary>
 public static class GameContent
 {
@@ -16,6 +17,7 @@ public static class GameContent
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(typeof(GameContent).Assembly);
         TypedTemplates.RegisterAll(content);
+        GameShaders.Register(content);
         if (content.LayerResolver is null)
             PhysicsLayers.Read(content);
     }

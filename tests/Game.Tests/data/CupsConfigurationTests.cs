@@ -1,6 +1,7 @@
 using Data.Configs;
 using Engine.Content;
 using Engine.Diagnostics;
+using Levels;
 
 namespace Game.Tests.Data;
 
@@ -14,6 +15,7 @@ public sealed class CupsConfigurationTests : IDisposable
     public void The_shipped_cups_have_at_least_four_styles_whose_finish_templates_load()
     {
         var content = ContentLibrary.CreateDefault();
+        GameContent.Register(content);
         using var log = Log.Capture();
 
         var config = ConfigurationProvider.ObtainCupsConfig(content);

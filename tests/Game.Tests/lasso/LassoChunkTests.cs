@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common;
 using Data.Session;
 using Engine.Input.Scripts;
 
@@ -36,7 +37,7 @@ public class LassoChunkTests
     public void The_loop_around_everything_presses_on_an_obstacle_and_loses(string chunk)
     {
         using var game = new LassoGame(chunk);
-        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse(L1ScriptTests.WinningLoop)).MarkMoment(PointerScript.LevelMoment);
+        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse(FirstLevelLoops.Winning, ScriptMoments.All)).MarkMoment(ScriptMoments.Level);
 
         game.RunUntil(() => game.InLassoState(LassoPhaseState.Fail), 10f, "failure");
 

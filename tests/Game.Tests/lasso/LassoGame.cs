@@ -1,6 +1,7 @@
 using System.Numerics;
 using Analytics;
 using Balls;
+using Common;
 using Config;
 using Core;
 using Data;
@@ -83,7 +84,7 @@ public sealed class LassoGame : IDisposable
     {
         var events = new List<PointerScriptEvent>();
         var t = 0.05f;
-        events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t, PointerEventType.Down, corners[0], PointerScriptSpace.World));
+        events.Add(new PointerScriptEvent(ScriptMoments.Level, t, PointerEventType.Down, corners[0], PointerScriptSpace.World));
         for (var i = 1; i < corners.Length; i++)
         {
             var from = corners[i - 1];
@@ -91,13 +92,13 @@ public sealed class LassoGame : IDisposable
             for (var k = 1; k <= steps; k++)
             {
                 t += 1f / 60f;
-                events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t, PointerEventType.Move, Vector2.Lerp(from, corners[i], k / (float)steps), PointerScriptSpace.World));
+                events.Add(new PointerScriptEvent(ScriptMoments.Level, t, PointerEventType.Move, Vector2.Lerp(from, corners[i], k / (float)steps), PointerScriptSpace.World));
             }
         }
         t += 1f / 60f;
-        events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t, PointerEventType.Up, null, PointerScriptSpace.World));
+        events.Add(new PointerScriptEvent(ScriptMoments.Level, t, PointerEventType.Up, null, PointerScriptSpace.World));
         if (hold)
-            events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t + 0.1f, PointerEventType.Down, corners[0], PointerScriptSpace.World));
+            events.Add(new PointerScriptEvent(ScriptMoments.Level, t + 0.1f, PointerEventType.Down, corners[0], PointerScriptSpace.World));
         var player = PointerScriptPlayer.Attach(Host, new PointerScript(events));
         player.WorldToScreen = w =>
         {
@@ -107,7 +108,7 @@ public sealed class LassoGame : IDisposable
             var s = camera.WorldToScreenPoint(w);
             return new Vector2(s.X, s.Y);
         };
-        player.MarkMoment(PointerScript.LevelMoment);
+        player.MarkMoment(ScriptMoments.Level);
         return player;
     }
 

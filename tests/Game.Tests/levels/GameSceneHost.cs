@@ -44,14 +44,7 @@ public sealed class GameSceneHost : IDisposable
 
     public static ContentLibrary CreateContent(IReadOnlyDictionary<string, string> extraTemplates, TempFolder folder)
     {
-        var shipped = ContentLibrary.FindDefaultRoot();
-        var root = Path.Combine(folder.Path, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var root = folder.CopyIn(ContentLibrary.FindDefaultRoot(), "content");
         foreach (var (path, json) in extraTemplates)
         {
             var target = Path.Combine(root, path + ".json");

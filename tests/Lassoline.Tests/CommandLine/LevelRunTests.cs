@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 public class LevelRunTests
 {
@@ -10,7 +10,7 @@ public class LevelRunTests
     [Fact]
     public async Task A_headless_run_plays_the_level_asked_for_and_reports_its_entry_by_chunk_names()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var report = dir.File("report.json");
         // A one-level list: index 6 lies past its end and plays its only entry.
         var remote = dir.File("remote.json");
@@ -34,7 +34,7 @@ public class LevelRunTests
     [Fact]
     public async Task A_misspelled_chunk_in_the_remote_settings_is_reported_on_the_console_and_in_the_log_and_the_fallback_plays()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var remote = dir.File("remote.json");
         File.WriteAllText(remote, """{ "levelsConfig": { "levels": [ { "lasso": "L1typo", "border": "B1" }, { "border": "B1" } ] } }""");
         var report = dir.File("report.json");
@@ -44,7 +44,7 @@ public class LevelRunTests
         Assert.True(code == 0, $"exit code {code}; stderr: {error}");
         const string line = "No lasso chunk at path Levels/Chunked/Lasso/L1typo";
         Assert.Contains(line, output + error);
-        Assert.Contains(line, File.ReadAllText(dir.File(FileLogSink.FileName)));
+        Assert.Contains(line, File.ReadAllText(dir.File(LassolineApp.Identity.LogFileName)));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var level = Assert.Single(doc.RootElement.GetProperty("levels").EnumerateArray());
         Assert.Equal("L1typo", level.GetProperty("lasso").GetString());

@@ -1,6 +1,6 @@
 using Lassoline;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The validate-levels command and the designer's --chunk option, as the command line reads them.</summary>
 public class ValidateLevelsCommandTests
@@ -77,7 +77,7 @@ public class ValidateLevelsCommandTests
     [Fact]
     public async Task The_game_validates_a_levels_list_and_fails_on_a_level_it_cannot_win()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var remote = dir.File("remote.json");
         File.WriteAllText(remote, """{ "levelsConfig": { "levels": [{ "lasso": "NoSuchChunk", "border": "" }] } }""");
 
@@ -93,7 +93,7 @@ public class ValidateLevelsCommandTests
     [Fact]
     public async Task Validate_levels_without_its_remote_settings_file_says_so()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var (code, output, _) = await LassolineProcess.RunAsync(Timeout, "validate-levels", "--remote-config", dir.File("missing.json"));
         Assert.Equal(1, code);
         Assert.Contains("no remote settings at", output);

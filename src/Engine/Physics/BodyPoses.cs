@@ -5,9 +5,10 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Engine.Physics;
 
 /// <summary>Placement of objects and bodies: the z rotation, tilt and depth an object keeps, and the collider-to-body matrix.</summary>
-public sealed partial class PhysicsWorld2D
+internal static class BodyPoses
 {
-    private static void WriteToTransform(PhysicsBody pb, Vector2 pos, float angle)
+    /// <summary>Writes a body's pose to its object (position keeps the object's depth, rotation its tilt).</summary>
+    public static void WriteToTransform(PhysicsBody pb, Vector2 pos, float angle)
     {
         pb.Position = pos;
         pb.Angle = angle;
@@ -21,7 +22,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Moves an object and its body together (teleport), outside a step.</summary>
-    internal static void Teleport(PhysicsBody pb, Vector2 pos, float angle)
+    public static void Teleport(PhysicsBody pb, Vector2 pos, float angle)
     {
         var p = pos.ToAether();
         pb.Body.SetTransformIgnoreContacts(ref p, angle);
@@ -30,7 +31,7 @@ public sealed partial class PhysicsWorld2D
         WriteToTransform(pb, pos, angle);
     }
 
-    private static void ReadPose(PhysicsBody pb, out Vector2 pos, out float angle)
+    public static void ReadPose(PhysicsBody pb, out Vector2 pos, out float angle)
     {
         var t = pb.Transform;
         var p = t.Position;
@@ -52,14 +53,14 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private static Vector2 ScaleOf(Transform t)
+    public static Vector2 ScaleOf(Transform t)
     {
         var s = t.LossyScale;
         return new Vector2(s.X, s.Y);
     }
 
     /// <summary>Collider-local (scaled object space) to body-local (unscaled) coordinates.</summary>
-    private static Matrix3x2 ComputeToBody(Collider2D c, PhysicsBody pb)
+    public static Matrix3x2 ComputeToBody(Collider2D c, PhysicsBody pb)
     {
         var m = c.Transform.LocalToWorldMatrix;
         var local = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
@@ -68,7 +69,7 @@ public sealed partial class PhysicsWorld2D
         return local * toBody;
     }
 
-    private static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b)
+    public static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b)
     {
         const float eps = 1e-5f;
         return MathF.Abs(a.M11 - b.M11) < eps && MathF.Abs(a.M12 - b.M12) < eps

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 public class WindowRunTests
 {
@@ -11,7 +11,7 @@ public class WindowRunTests
     {
         if (!LassolineProcess.CanShowWindow)
             Assert.Skip("no display and no xvfb-run: the window needs an X server (apt-get install xvfb)");
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var shot = dir.File("shots/boot.png");
 
         var (code, output, error) = await LassolineProcess.RunAsync(Timeout, withDisplay: true,
@@ -31,7 +31,7 @@ public class WindowRunTests
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             Assert.Skip("these systems always have a display");
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var (code, _, error) = await LassolineProcess.RunAsync(Timeout, "--max-seconds", "1", "--data-dir", dir.Path);
         Assert.Equal(1, code);
         Assert.Contains("No display to open the window on", error);

@@ -1,6 +1,5 @@
-using Game.Tests.CommandLine;
 
-namespace Game.Tests.Lasso;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The executable with --script: the game played by timed pointer events, as a designer or CI runs it.</summary>
 public class ScriptRunTests
@@ -10,7 +9,7 @@ public class ScriptRunTests
     [Fact]
     public async Task A_broken_script_stops_the_run_before_it_starts_and_names_the_place()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var script = dir.File("strokes.json");
         await File.WriteAllTextAsync(script, """{ "events": [ { "t": 0.5, "type": "swipe" } ] }""", TestContext.Current.CancellationToken);
 
@@ -26,7 +25,7 @@ public class ScriptRunTests
     {
         if (!LassolineProcess.CanShowWindow)
             Assert.Skip("no display and no xvfb-run: the window needs an X server (apt-get install xvfb)");
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var script = dir.File("stroke.json");
         await File.WriteAllTextAsync(script, """
             { "space": "viewport",

@@ -6,17 +6,85 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine.Physics;
 
-public sealed partial class PhysicsWorld2D
+/// <summary>
+/// The bodies of one world and the colliders on them: a 2D body per <see cref="Rigidbody2D"/>, a static body per
+/// collider without one, colliders moved between them as bodies come and go, fixtures built from collider shapes,
+/// and objects and bodies kept in step around each physics step.
+/// </summary>
+internal sealed class BodyRegistry
 {
     // Bodies and circle fixtures are made in batches: the solver walks them every step, and
     // kept side by side in memory (rather than between the scene objects that own them) a pile
     // of 2,000 balls steps about twice as fast.
     private const int Batch = 256;
 
+    private readonly PhysicsWorld2D _world;
+    private readonly World _aether;
+    private readonly ContactTracker _contacts;
+    private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Shape> _shapeBuffer = [];
     private readonly List<Collider2D> _colliderBuffer = [];
     private readonly Stack<Body> _freshBodies = new();
     private readonly Stack<Fixture> _freshCircles = new();
+
+    public BodyRegistry(PhysicsWorld2D world, World aether, ContactTracker contacts)
+    {
+        _world = world;
+        _aether = aether;
+        _contacts = contacts;
+    }
+
+    public int Count => _bodies.Count;
+
+    /// <summary>Before a step: objects that code moved carry their bodies along; bodies of objects destroyed this frame stop acting.</summary>
+    public void PrepareStep()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            // An object destroyed during the frame leaves at the frame's end; until then it reads
+            // as absent, so it must not push anything either.
+            if (pb.Rigidbody is { IsDestroyed: true } && pb.Body.Enabled)
+            {
+                pb.Body.Enabled = false;
+                continue;
+            }
+            if (pb.Transform.Version != pb.SyncedVersion)
+                SyncFromTransform(pb);
+            if (pb.ChildColliderCount > 0)
+                CheckChildPlacements(pb);
+        }
+    }
+
+    /// <summary>After a step: moved bodies write their positions and z rotations back to their objects.</summary>
+    public void FinishStep()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (pb.Rigidbody is null)
+                continue;
+            var body = pb.Body;
+            var p = body.Position;
+            var a = body.Rotation;
+            if (p.X != pb.Position.X || p.Y != pb.Position.Y || a != pb.Angle)
+                BodyPoses.WriteToTransform(pb, new Vector2(p.X, p.Y), a);
+        }
+    }
+
+    /// <summary>Forgets every body (the world is gone): colliders and 2D bodies no longer point at it.</summary>
+    public void Clear()
+    {
+        foreach (var pb in _bodies)
+        {
+            foreach (var c in pb.Colliders)
+                c.ForgetWorld();
+            pb.Rigidbody?.ForgetWorld();
+        }
+        _bodies.Clear();
+    }
 
     private Body NewBody(BodyType type)
     {
@@ -38,7 +106,7 @@ public sealed partial class PhysicsWorld2D
         }
         var body = _freshBodies.Pop();
         body.BodyType = type;
-        Aether.Add(body);
+        _aether.Add(body);
         return body;
     }
 
@@ -50,7 +118,7 @@ public sealed partial class PhysicsWorld2D
         return _freshCircles.Pop();
     }
 
-    internal PhysicsBody AddRigidbody(Rigidbody2D rb)
+    public PhysicsBody AddRigidbody(Rigidbody2D rb)
     {
         var t = rb.Transform;
         var pb = RegisterBody(BodyType.Dynamic, t, rb);
@@ -71,7 +139,7 @@ public sealed partial class PhysicsWorld2D
         return pb;
     }
 
-    internal void RemoveRigidbody(Rigidbody2D rb)
+    public void RemoveRigidbody(Rigidbody2D rb)
     {
         if (rb.Handle is not { } pb)
             return;
@@ -89,17 +157,17 @@ public sealed partial class PhysicsWorld2D
                 AddCollider(c);
     }
 
-    internal void AddCollider(Collider2D c)
+    public void AddCollider(Collider2D c)
     {
         if (c.Owner is not null)
             return;
         if (c.Id == 0)
-            c.Id = NextColliderId();
+            c.Id = _world.NextColliderId();
         var pb = NearestBody(c) ?? CreateStaticBody(c);
         Attach(c, pb);
     }
 
-    internal void RemoveCollider(Collider2D c)
+    public void RemoveCollider(Collider2D c)
     {
         if (c.Owner is null)
             return;
@@ -107,13 +175,13 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Rebuilds a collider's shapes after its geometry, offset or placement changed.</summary>
-    internal void RebuildShapes(Collider2D c, bool forceExits = false)
+    public void RebuildShapes(Collider2D c, bool forceExits = false)
     {
         if (c.Owner is not { } pb)
             return;
         if (pb.Transform.Version != pb.SyncedVersion)
             SyncFromTransform(pb);
-        var toBody = ComputeToBody(c, pb);
+        var toBody = BodyPoses.ComputeToBody(c, pb);
         c.ToBody = toBody;
         c.PlacedVersion = c.Transform.Version;
         if (forceExits || !c.UpdateShapesInPlace(toBody))
@@ -140,11 +208,11 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Applies a collider's layer, trigger flag and material to its fixtures.</summary>
-    internal void ApplyFixtureSettings(Collider2D c)
+    public void ApplyFixtureSettings(Collider2D c)
     {
         var layer = c.GameObject.Layer;
         var category = (Category)(1 << layer);
-        var mask = (Category)Layers.GetCollisionMask(layer);
+        var mask = (Category)_world.Layers.GetCollisionMask(layer);
         foreach (var f in c.Fixtures)
         {
             f.CollisionCategories = category;
@@ -154,7 +222,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    internal void OnTriggerFlagChanged(Collider2D c)
+    public void OnTriggerFlagChanged(Collider2D c)
     {
         if (c.Owner is not { } pb)
             return;
@@ -170,7 +238,7 @@ public sealed partial class PhysicsWorld2D
         pb.Colliders.Add(c);
         if (!ReferenceEquals(c.Transform, pb.Transform))
             pb.ChildColliderCount++;
-        c.ToBody = ComputeToBody(c, pb);
+        c.ToBody = BodyPoses.ComputeToBody(c, pb);
         c.PlacedVersion = c.Transform.Version;
         CreateFixtures(c, pb);
         pb.Rigidbody?.OnCollidersChanged();
@@ -238,12 +306,12 @@ public sealed partial class PhysicsWorld2D
     {
         var pb = new PhysicsBody(NewBody(type), t, rb);
         pb.Body.Tag = pb;
-        ReadPose(pb, out var pos, out var angle);
+        BodyPoses.ReadPose(pb, out var pos, out var angle);
         var ap = pos.ToAether();
         pb.Body.SetTransformIgnoreContacts(ref ap, angle);
         pb.Position = pos;
         pb.Angle = angle;
-        pb.Scale = ScaleOf(t);
+        pb.Scale = BodyPoses.ScaleOf(t);
         pb.SyncedVersion = t.Version;
         pb.Index = _bodies.Count;
         _bodies.Add(pb);
@@ -260,7 +328,7 @@ public sealed partial class PhysicsWorld2D
         moved.Index = pb.Index;
         _bodies.RemoveAt(last);
         pb.Index = -1;
-        Aether.Remove(pb.Body);
+        _aether.Remove(pb.Body);
     }
 
     /// <summary>The body a collider belongs to: the nearest 2D body with a live Aether body on its object or a parent.</summary>
@@ -282,17 +350,17 @@ public sealed partial class PhysicsWorld2D
     private void SyncFromTransform(PhysicsBody pb)
     {
         var t = pb.Transform;
-        ReadPose(pb, out var pos, out var angle);
+        BodyPoses.ReadPose(pb, out var pos, out var angle);
         if (pos != pb.Position || angle != pb.Angle)
         {
             var ap = pos.ToAether();
-        pb.Body.SetTransformIgnoreContacts(ref ap, angle);
+            pb.Body.SetTransformIgnoreContacts(ref ap, angle);
             if (pb.Body.BodyType != BodyType.Static)
                 pb.Body.Awake = true;
             pb.Position = pos;
             pb.Angle = angle;
         }
-        var scale = ScaleOf(t);
+        var scale = BodyPoses.ScaleOf(t);
         pb.SyncedVersion = t.Version;
         if (scale != pb.Scale)
         {
@@ -310,37 +378,10 @@ public sealed partial class PhysicsWorld2D
             var c = pb.Colliders[i];
             if (ReferenceEquals(c.Transform, pb.Transform) || c.Transform.Version == c.PlacedVersion)
                 continue;
-            var toBody = ComputeToBody(c, pb);
+            var toBody = BodyPoses.ComputeToBody(c, pb);
             c.PlacedVersion = c.Transform.Version;
-            if (!NearlyEqual(toBody, c.ToBody))
+            if (!BodyPoses.NearlyEqual(toBody, c.ToBody))
                 RebuildShapes(c);
-        }
-    }
-
-    /// <summary>The contact points between two touching colliders, seen from <paramref name="own"/>.</summary>
-    internal void CollectContactPoints(Collider2D own, Collider2D other, List<ContactPoint2D> into)
-    {
-        if (own.Owner is not { } pb)
-            return;
-        for (var edge = pb.Body.ContactList; edge is not null; edge = edge.Next)
-        {
-            var contact = edge.Contact;
-            if (!contact.IsTouching || !contact.Enabled)
-                continue;
-            float sign;
-            if (ReferenceEquals(contact.FixtureA.Tag, own) && ReferenceEquals(contact.FixtureB.Tag, other))
-                sign = -1f;
-            else if (ReferenceEquals(contact.FixtureA.Tag, other) && ReferenceEquals(contact.FixtureB.Tag, own))
-                sign = 1f;
-            else
-                continue;
-            var count = contact.Manifold.PointCount;
-            if (count == 0)
-                continue;
-            contact.GetWorldManifold(out var normal, out var points);
-            var n = new Vector2(normal.X * sign, normal.Y * sign);
-            for (var k = 0; k < count; k++)
-                into.Add(new ContactPoint2D(points[k].ToNumerics(), n, own, other));
         }
     }
 }

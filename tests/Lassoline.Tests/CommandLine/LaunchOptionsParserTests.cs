@@ -1,6 +1,6 @@
 using Lassoline;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 public class LaunchOptionsParserTests
 {

@@ -1,8 +1,7 @@
 using System.Text.Json;
 using Engine.Storage;
-using Game.Tests.CommandLine;
 
-namespace Game.Tests.Debug;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The game playing itself: the built executable with --autoplay, as a viewer or CI runs it.</summary>
 public class AutoplayRunTests
@@ -19,7 +18,7 @@ public class AutoplayRunTests
     [Fact]
     public async Task Three_levels_in_a_row_pass_the_win_screens_behind_their_interstitials()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var (code, output, error) = await LassolineProcess.RunAsync(Timeout,
             "--headless", "--autoplay", "--levels", "3", "--ads", "instant", "--seed", "1", "--data-dir", dir.Path, "--max-seconds", "240");
 
@@ -45,7 +44,7 @@ public class AutoplayRunTests
     [Fact]
     public async Task A_single_chunk_plays_as_a_level_of_its_own()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var (code, output, error) = await LassolineProcess.RunAsync(Timeout,
             "--headless", "--autoplay", "--levels", "1", "--chunk", "Border/B2", "--seed", "1", "--data-dir", dir.Path, "--max-seconds", "60");
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The first level played end to end by a pointer script: the lasso around the view, then three lines.</summary>
 public class BorderScriptRunTests
@@ -55,7 +55,7 @@ public class BorderScriptRunTests
     [Fact]
     public async Task Three_lines_in_open_space_use_up_the_lines_and_the_level_is_decided_within_a_minute()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var script = dir.File("play.json");
         await File.WriteAllTextAsync(script, Script(), TestContext.Current.CancellationToken);
         var report = dir.File("report.json");

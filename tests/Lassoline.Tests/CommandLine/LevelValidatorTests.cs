@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Lassoline;
 
-namespace Game.Tests.Debug;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The validator over a copy of the shipped content with chunks of the test's own beside the shipped ones.</summary>
 public class LevelValidatorTests : IDisposable
@@ -12,20 +12,10 @@ public class LevelValidatorTests : IDisposable
 
     public LevelValidatorTests()
     {
-        _content = Path.Combine(_folder.Path, "content");
-        Copy(ContentLibrary.FindDefaultRoot(), _content);
+        _content = _folder.CopyIn(ContentLibrary.FindDefaultRoot(), "content");
     }
 
     public void Dispose() => _folder.Dispose();
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
 
     /// <summary>A copy of a shipped lasso chunk under another name, with another stroke.</summary>
     private void WriteLassoChunk(string name, string from, string stroke)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Storage;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The first level of the shipped list, played by its authored lasso stroke and lines, is won.</summary>
 public class FirstLevelWinTests
@@ -11,7 +11,7 @@ public class FirstLevelWinTests
     [Fact]
     public async Task The_first_level_played_by_its_solution_is_won_reported_in_order_and_stored()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var (code, output, error) = await LassolineProcess.RunAsync(Timeout,
             "--headless", "--autoplay", "--max-seconds", "20", "--seed", "4", "--data-dir", dir.Path);
         Assert.True(code == 0, $"exit code {code}; stderr: {error}; stdout: {output}");

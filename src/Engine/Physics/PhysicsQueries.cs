@@ -7,13 +7,14 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Engine.Physics;
 
 /// <summary>
-/// Queries write into buffers the caller owns and return how many entries they filled; a
-/// collider is reported once however many of its pieces match. A full buffer ends the search.
+/// The queries of one world with their scratch state (Aether reports matches through callbacks, so what a query
+/// looks for and where it writes is kept here between the call and the callbacks). Queries write into buffers the
+/// caller owns and return how many entries they filled; a collider is reported once however many of its pieces
+/// match. A full buffer ends the search. One query at a time (main thread).
 /// </summary>
-public sealed partial class PhysicsWorld2D
+internal sealed class PhysicsQueries
 {
-    /// <summary>Layer mask that lets every layer through.</summary>
-    public const int AllLayers = -1;
+    private const int AllLayers = PhysicsWorld2D.AllLayers;
 
     private const float MaxRayLength = 1e5f;
 
@@ -25,9 +26,9 @@ public sealed partial class PhysicsWorld2D
     }
 
     // Aether's query callbacks are delegates: kept once here so a query allocates nothing.
-    private QueryReportFixtureDelegate _overlapCallback = null!;
-    private QueryReportFixtureDelegate _insideCallback = null!;
-    private RayCastReportFixtureDelegate _rayCallback = null!;
+    private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly QueryReportFixtureDelegate _insideCallback;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
 
     private int _queryStamp;
     private QueryKind _qKind;
@@ -50,8 +51,13 @@ public sealed partial class PhysicsWorld2D
     private Vector2 _rDirection;
     private float _rLength;
 
-    private void InitQueries()
+    private readonly PhysicsWorld2D _world;
+    private readonly World _aether;
+
+    public PhysicsQueries(PhysicsWorld2D world, World aether)
     {
+        _world = world;
+        _aether = aether;
         _overlapCallback = OnOverlapFixture;
         _insideCallback = OnRayStartInside;
         _rayCallback = OnRayFixture;
@@ -66,7 +72,7 @@ public sealed partial class PhysicsWorld2D
         _qPoint = center;
         _qRadius = radius;
         var box = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
-        Aether.QueryAABB(_overlapCallback, ref box);
+        _aether.QueryAABB(_overlapCallback, ref box);
         return EndQuery();
     }
 
@@ -76,7 +82,7 @@ public sealed partial class PhysicsWorld2D
         BeginQuery(QueryKind.Point, results, layerMask, includeTriggers, null);
         _qPoint = point;
         var box = new AABB(new AVector2(point.X - 1e-4f, point.Y - 1e-4f), new AVector2(point.X + 1e-4f, point.Y + 1e-4f));
-        Aether.QueryAABB(_overlapCallback, ref box);
+        _aether.QueryAABB(_overlapCallback, ref box);
         return EndQuery();
     }
 
@@ -103,7 +109,7 @@ public sealed partial class PhysicsWorld2D
             _qPoint = center;
             _qRadius = r;
             var box = new AABB(new AVector2(center.X - r, center.Y - r), new AVector2(center.X + r, center.Y + r));
-            Aether.QueryAABB(_overlapCallback, ref box);
+            _aether.QueryAABB(_overlapCallback, ref box);
             return EndQuery();
         }
         BeginQuery(QueryKind.Path, results, layerMask, includeTriggers, collider);
@@ -137,7 +143,7 @@ public sealed partial class PhysicsWorld2D
     public int RaycastAll(Vector2 origin, Vector2 direction, float distance, RaycastHit2D[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
         CastRay(origin, direction, distance, results, layerMask, includeTriggers, all: true);
 
-    internal int CollectContacts(Collider2D collider, ContactPoint2D[] results)
+    public int CollectContacts(Collider2D collider, ContactPoint2D[] results)
     {
         if (collider.Owner is not { } pb)
             return 0;
@@ -174,7 +180,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Colliders touching <paramref name="collider"/>, from its body's own contact list (not a walk over the world's pairs).</summary>
-    internal int CollectTouching(Collider2D collider, Collider2D[] results)
+    public int CollectTouching(Collider2D collider, Collider2D[] results)
     {
         if (collider.Owner is not { } pb)
             return 0;
@@ -203,7 +209,7 @@ public sealed partial class PhysicsWorld2D
     private void BeginQuery(QueryKind kind, Collider2D[] results, int mask, bool triggers, Collider2D? exclude)
     {
         ArgumentNullException.ThrowIfNull(results);
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(_world.IsDisposed, _world);
         _qKind = kind;
         _qResults = results;
         _qCount = 0;
@@ -238,7 +244,7 @@ public sealed partial class PhysicsWorld2D
             max = Vector2.Max(max, p);
         }
         var box = new AABB(min.ToAether(), max.ToAether());
-        Aether.QueryAABB(_overlapCallback, ref box);
+        _aether.QueryAABB(_overlapCallback, ref box);
     }
 
     private bool Passes(Fixture f, out Collider2D collider)
@@ -285,7 +291,7 @@ public sealed partial class PhysicsWorld2D
     private int CastRay(Vector2 origin, Vector2 direction, float distance, RaycastHit2D[] results, int mask, bool triggers, bool all)
     {
         ArgumentNullException.ThrowIfNull(results);
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(_world.IsDisposed, _world);
         if (results.Length == 0 || !(distance > 0f) || direction.LengthSquared() < 1e-12f)
             return 0;
         _rResults = results;
@@ -299,11 +305,11 @@ public sealed partial class PhysicsWorld2D
         _rDirection = Vector2.Normalize(direction);
         _rLength = MathF.Min(distance, MaxRayLength);
         var end = origin + _rDirection * _rLength;
-        Aether.RayCast(_rayCallback, origin.ToAether(), end.ToAether());
+        _aether.RayCast(_rayCallback, origin.ToAether(), end.ToAether());
 
         // Aether reports no hit for a shape the ray starts in; such a shape is hit at once.
         var box = new AABB(new AVector2(origin.X - 1e-4f, origin.Y - 1e-4f), new AVector2(origin.X + 1e-4f, origin.Y + 1e-4f));
-        Aether.QueryAABB(_insideCallback, ref box);
+        _aether.QueryAABB(_insideCallback, ref box);
 
         var n = _rCount;
         SortByDistance(results, n);
@@ -384,6 +390,33 @@ public sealed partial class PhysicsWorld2D
                 j--;
             }
             hits[j + 1] = h;
+        }
+    }
+
+    /// <summary>The contact points between two touching colliders, seen from <paramref name="own"/>.</summary>
+    public void CollectContactPoints(Collider2D own, Collider2D other, List<ContactPoint2D> into)
+    {
+        if (own.Owner is not { } pb)
+            return;
+        for (var edge = pb.Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            float sign;
+            if (ReferenceEquals(contact.FixtureA.Tag, own) && ReferenceEquals(contact.FixtureB.Tag, other))
+                sign = -1f;
+            else if (ReferenceEquals(contact.FixtureA.Tag, other) && ReferenceEquals(contact.FixtureB.Tag, own))
+                sign = 1f;
+            else
+                continue;
+            var count = contact.Manifold.PointCount;
+            if (count == 0)
+                continue;
+            contact.GetWorldManifold(out var normal, out var points);
+            var n = new Vector2(normal.X * sign, normal.Y * sign);
+            for (var k = 0; k < count; k++)
+                into.Add(new ContactPoint2D(points[k].ToNumerics(), n, own, other));
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>The built game executable, run as a child process the way a player or CI runs it.</summary>
 public sealed class LassolineProcess : IDisposable
@@ -34,7 +34,7 @@ public sealed class LassolineProcess : IDisposable
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
         // The child must not pick up a data directory from the environment of whoever runs the tests.
-        info.Environment.Remove(Engine.Storage.DataDirectory.EnvironmentVariable);
+        info.Environment.Remove(Lassoline.LassolineApp.Identity.DataEnvironmentVariable!);
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");

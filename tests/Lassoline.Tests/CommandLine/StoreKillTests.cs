@@ -3,7 +3,7 @@ using Engine.Storage;
 using Lassoline;
 using Microsoft.Data.Sqlite;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>Progress saved by a game process must survive that process being killed at any moment.</summary>
 public class StoreKillTests
@@ -13,7 +13,7 @@ public class StoreKillTests
     [Fact]
     public async Task The_last_value_reported_saved_is_there_after_the_writer_is_killed()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         // Kill points spread from the first writes to a few hundred in; fixed so a failure can be rerun.
         var random = new Random(20261223);
         var previous = 0;
@@ -48,7 +48,7 @@ public class StoreKillTests
     [Fact]
     public async Task A_second_process_on_the_same_data_directory_neither_rolls_back_nor_overwrites_the_owner()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         int last;
         using (var owner = LassolineProcess.Start("store-soak", "--data-dir", dir.Path))
         {
