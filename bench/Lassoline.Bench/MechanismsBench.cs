@@ -35,11 +35,12 @@ public sealed class MechanismsBenchScene
         Scene = Host.Scenes.LoadNow("MechanismsBench");
         PhysicsWorld2D.Of(Scene).Gravity = new Vector2(0f, -8f);
         Scene.CreateObject("Stepper").AddComponent<WorldStepper>();
-        Wall(-6.5f, 20f, 1f, 42f);
-        Wall(6.5f, 20f, 1f, 42f);
-        Wall(0f, -0.5f, 14f, 1f);
-        Wall(0f, 40.5f, 14f, 1f);
+        Builder = new PhysicsSceneBuilder(Scene);
+        Builder.Container(12f, 40f, 1f);
+        Builder.Box(new Vector2(0f, 40.5f), new Vector2(14f, 1f));
     }
+
+    public PhysicsSceneBuilder Builder { get; }
 
     public ContentLibrary Content { get; }
 
@@ -49,14 +50,6 @@ public sealed class MechanismsBenchScene
 
     public GameObject Place(string template, float x, float y, float degrees = 0f) =>
         Scene.Instantiate(Content.LoadTemplateOrThrow(template)!, new Vector3(x, y, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f));
-
-    public GameObject Wall(float x, float y, float width, float height)
-    {
-        var go = Scene.CreateObject("Wall");
-        go.Transform.Position = new Vector3(x, y, 0f);
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        return go;
-    }
 
     /// <summary><paramref name="count"/> small balls in rows of 20 from y = <paramref name="fromY"/> up.</summary>
     public void Balls(int count, float fromY)

@@ -38,17 +38,12 @@ public sealed class ChunkedLevel : Component, IMechanismOwner
     private BorderChunk? _borderChunk;
     private ChunkConnector? _chunkConnector;
     private FinishTrigger? _finishTrigger;
-    private LevelsManager? _levelsManager;
     private BallsManager? _ballsManager;
     private SessionData? _sessionData;
     private SoundsManager? _soundsManager;
 
     /// <summary>The manager that supplies finishes and connectors; set by it when it creates the level.</summary>
-    internal LevelsManager? LevelsManager
-    {
-        get => _levelsManager != null ? _levelsManager : GameManager.Instance?.GetLevelsManager() ?? Scene.FindObjectOfType<LevelsManager>();
-        set => _levelsManager = value;
-    }
+    internal LevelsManager? LevelsManager { get; set; }
 
     /// <summary>The collaborators the level's mechanisms act through; the game manager hands them in once it has built the level.</summary>
     public void UseMechanismCollaborators(BallsManager? ballsManager, SessionData? sessionData, SoundsManager? soundsManager)
@@ -131,7 +126,7 @@ public sealed class ChunkedLevel : Component, IMechanismOwner
     }
 
     private LevelsManager RequireManager() =>
-        LevelsManager ?? throw new InvalidOperationException("A chunked level needs a levels manager in the scene.");
+        LevelsManager ?? throw new InvalidOperationException("A chunked level is built by the levels manager that created it.");
 
     /// <summary>Removes the pin holder and connector a lasso chunk template may carry for authoring.</summary>
     public void RemoveExistingHolderOrConnector(LassoChunk chunk)

@@ -6,7 +6,6 @@ using Services.Haptics;
 
 namespace Game.Tests.Mechanics;
 
-[Collection(ProcessWideCollection.Name)]
 public class BombAndBlackHoleTests
 {
     private sealed class BlastRecorder : BombInteractionComponent
@@ -19,7 +18,6 @@ public class BombAndBlackHoleTests
     [Fact]
     public void A_bomb_that_touches_a_detonator_twice_lights_once_and_blows_up_what_reacts_to_bombs()
     {
-        using var state = new ProcessWideState();
         var scene = new MechanismScene();
         scene.Place("Mechanics/Detonator", 0f, 0f);
         var bomb = scene.Place<Bomb>("Mechanics/Bomb", 0f, 2f);
@@ -51,7 +49,7 @@ public class BombAndBlackHoleTests
         Assert.True(crate == null);
         Assert.False(farCrate == null);
         Assert.False(wall == null);
-        Assert.Single(state.Haptics.Impacts, i => i.Impact == HapticImpact.Heavy);
+        Assert.Single(scene.State.Haptics.Impacts, i => i.Impact == HapticImpact.Heavy);
         var blast = bomb.explosionParticles!;
         Assert.True(blast.ActiveInHierarchy, "the blast is left behind");
 
@@ -95,7 +93,6 @@ public class BombAndBlackHoleTests
     [InlineData("Mechanics/Bomb")]
     public void A_weight_or_a_bomb_set_down_at_rest_in_a_hole_still_glides_in_and_shrinks_away(string template)
     {
-        using var state = new ProcessWideState();
         var scene = new MechanismScene();
         var hole = scene.Place<BlackHole>("Mechanics/BlackHole", 0f, 0f);
         var thing = scene.Place(template, 0.9f, 0.9f);

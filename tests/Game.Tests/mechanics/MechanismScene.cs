@@ -14,7 +14,7 @@ namespace Game.Tests.Mechanics;
 /// <summary>
 /// A bare level for mechanism tests: a root that owns a balls registry (the shipped small ball),
 /// the game's gravity stepped twice per fixed step, mechanisms placed from their shipped
-/// templates under the root, and a seeded random source.
+/// templates under the root, and a seeded random source, on a host of its own (<see cref="HostState"/>).
 /// </summary>
 public sealed class MechanismScene
 {
@@ -45,9 +45,12 @@ public sealed class MechanismScene
     {
         Content = ContentLibrary.CreateDefault();
         GameContent.Register(Content);
-        Host = new EngineHost(Content) { Random = new Engine.Mathematics.RandomSource(seed) };
+        State = new HostState(content: Content);
+        Host = State.Host;
+        Host.Random = new Engine.Mathematics.RandomSource(seed);
         Host.Scenes.Register("Mechanisms", _ => { });
         Scene = Host.Scenes.LoadNow("Mechanisms");
+        Builder = new PhysicsSceneBuilder(Scene);
         PhysicsWorld2D.Of(Scene).Gravity = new Vector2(0f, -8f);
         Scene.CreateObject("Stepper").AddComponent<WorldStepper>();
         Root = Scene.CreateObject("Level");
@@ -60,6 +63,11 @@ public sealed class MechanismScene
     }
 
     public ContentLibrary Content { get; }
+
+    /// <summary>The host's recording haptics and store.</summary>
+    public HostState State { get; }
+
+    public PhysicsSceneBuilder Builder { get; }
 
     public EngineHost Host { get; }
 
@@ -107,11 +115,6 @@ public sealed class MechanismScene
     }
 
     /// <summary>A static box without any mechanism contract.</summary>
-    public GameObject Wall(float x, float y, float width, float height)
-    {
-        var go = Scene.CreateObject("Wall", Root.Transform);
-        go.Transform.Position = new Vector3(x, y, 0f);
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        return go;
-    }
+    public GameObject Wall(float x, float y, float width, float height) =>
+        Builder.Box(new Vector2(x, y), new Vector2(width, height)).GameObject;
 }
