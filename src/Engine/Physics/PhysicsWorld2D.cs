@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
         Aether.Step(dt, ref _iterations);
         FinishStep();
         _contacts.Dispatch();
+        Stepped?.Invoke(dt);
     }
 
     /// <summary>Removes every body; callbacks owed are dropped.</summary>
