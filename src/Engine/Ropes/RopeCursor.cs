@@ -73,7 +73,7 @@ public sealed class RopeCursor : Component
         var links = rope.Links;
         var link = links[k];
         link.Rest -= amount;
-        while (link.Rest < 0f)
+        while (link.Rest <= 0f)
         {
             // The particle past the element, on the cursor's working side, and the element beyond it.
             var far = Direction ? link.B : link.A;
@@ -82,8 +82,20 @@ public sealed class RopeCursor : Component
                 : (k - 1 >= 0 && links[k - 1].B == link.A ? k - 1 : -1);
             if (rope.IsPinned(far))
             {
-                link.Rest = 0f;
-                break;
+                // Against a pinned particle only a free end at the cursor can still go.
+                var near = Direction ? link.A : link.B;
+                var nearHeld = rope.IsPinned(near) || (Direction
+                    ? k - 1 >= 0 && links[k - 1].B == link.A
+                    : k + 1 < links.Count && links[k + 1].A == link.B);
+                if (nearHeld)
+                {
+                    link.Rest = 0f;
+                    break;
+                }
+                rope.RemoveParticle(near);
+                links.RemoveAt(k);
+                rope.MarkElementsChanged();
+                return;
             }
             if (beyond < 0)
             {
