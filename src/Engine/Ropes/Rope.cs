@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Scenes;
 
 namespace Engine.Ropes;
@@ -38,6 +39,7 @@ public sealed class Rope : Component
 
     /// <summary>The rest shape; assigning one (generated) replaces the rope's particles with the blueprint's.</summary>
     /// <exception cref="InvalidOperationException">The blueprint has not been generated, or was disposed.</exception>
+    [Runtime]
     public RopeBlueprint? Blueprint
     {
         get => _blueprint;

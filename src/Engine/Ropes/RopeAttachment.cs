@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Scenes;
 
 namespace Engine.Ropes;
@@ -30,6 +31,7 @@ public sealed class RopeAttachment : Component
     }
 
     /// <summary>The particles to hold (a group of the rope's blueprint).</summary>
+    [Runtime]
     public RopeParticleGroup? ParticleGroup
     {
         get => _group;
