@@ -6,7 +6,7 @@ using Engine.Scenes;
 namespace RopeLasso;
 
 /// <summary>
-/// Draws a rope as tubes following its particles, after every frame's updates: the whole rope on
+/// Draws a rope as smooth tubes following its particles, after every frame's updates: the whole rope on
 /// the first renderer, and once it is torn, the piece after the tear on the second. The renderers'
 /// objects must sit on the world frame (the particles' positions are used as their local points).
 /// </summary>
@@ -43,8 +43,27 @@ public sealed class RopeTube : Component
                 piece.Add(Flat(r.GetParticlePosition(e.ParticleB)));
             }
         }
+        Smooth(_piece0);
+        Smooth(_piece1);
         renderer0?.UpdateMesh(_piece0);
         renderer1?.UpdateMesh(_piece1);
+    }
+
+    /// <summary>Passes of the 1-2-1 filter over the drawn points (ends kept): the tube rounds off the particles' small kinks.</summary>
+    public const int SmoothingPasses = 2;
+
+    private void Smooth(List<Vector2> points)
+    {
+        for (var pass = 0; pass < SmoothingPasses; pass++)
+        {
+            var before = points.Count > 0 ? points[0] : default;
+            for (var i = 1; i + 1 < points.Count; i++)
+            {
+                var here = points[i];
+                points[i] = 0.25f * before + 0.5f * here + 0.25f * points[i + 1];
+                before = here;
+            }
+        }
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
