@@ -73,7 +73,7 @@ public sealed class LassoChanger : Component
         var controller = ropeLassoTemplate.Instantiate(Scene);
         var surface = lassoDrawObject ?? throw new InvalidOperationException($"{this} has no lasso draw object.");
         var holder = surface.AddComponent<RopeLassoTouchEventHolder>();
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(Host);
         controller.Init(_sessionData!, _lassoPhaseListener!, holder, manager?.GetSoundManager(), () => manager?.GetLevelInfo()?.GetLassoChunk());
         return controller;
     }

@@ -165,27 +165,18 @@ public sealed class RopeLasso : Component, LassoInfo
     public IEnumerator StartTighten()
     {
         var theRope = rope!;
-        var tautCount = 0;
-        var step = theRope.RestLength * TightenShare;
+        var tightening = new RopeTightening(theRope.RestLength);
         while (true)
         {
-            if (tautCount >= TautSteps)
+            if (tightening.IsTightened)
             {
                 if (Solver != null)
                     Solver.Damping = TightenedDamping;
                 OnTightenedEvent?.Invoke();
                 yield break;
             }
-            var stretch = theRope.CalculateLength() / theRope.RestLength - 1f;
-            if (stretch > TautStretch)
-            {
-                tautCount++;
-            }
-            else
-            {
-                tautCount = 0;
-                Shorten(theRope, step);
-            }
+            if (tightening.Observe(theRope.CalculateLength(), theRope.RestLength))
+                Shorten(theRope, tightening.Step);
             yield return WaitForFixedUpdate.Instance;
         }
     }
