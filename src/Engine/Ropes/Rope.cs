@@ -35,7 +35,13 @@ public sealed class Rope : Component
 
     internal int LayerMask;
 
-    public Rope() => PinConstraints = new RopePinConstraints(this);
+    private readonly Action<GameObject> _onLayerChanged;
+
+    public Rope()
+    {
+        PinConstraints = new RopePinConstraints(this);
+        _onLayerChanged = _ => UpdateParticleProperties();
+    }
 
     /// <summary>The rest shape; assigning one (generated) replaces the rope's particles with the blueprint's.</summary>
     /// <exception cref="InvalidOperationException">The blueprint has not been generated, or was disposed.</exception>
@@ -161,7 +167,8 @@ public sealed class Rope : Component
 
     /// <summary>
     /// Pushes the rope's per-particle settings into the solver: inverse masses (pinned particles have
-    /// none, so nothing moves them but their target) and the layer mask taken from the rope object's layer.
+    /// none, so nothing moves them but their target) and the layer mask taken from the rope object's
+    /// layer (also done by itself when the layer changes).
     /// </summary>
     public void UpdateParticleProperties()
     {
@@ -178,11 +185,16 @@ public sealed class Rope : Component
 
     protected override void OnEnable()
     {
+        GameObject.LayerChanged += _onLayerChanged;
         if (_blueprint is { IsGenerated: true })
             Load();
     }
 
-    protected override void OnDisable() => Unload();
+    protected override void OnDisable()
+    {
+        GameObject.LayerChanged -= _onLayerChanged;
+        Unload();
+    }
 
     private void Load()
     {

@@ -74,7 +74,8 @@ public sealed class LassoChanger : Component
         var surface = lassoDrawObject ?? throw new InvalidOperationException($"{this} has no lasso draw object.");
         var holder = surface.AddComponent<RopeLassoTouchEventHolder>();
         var manager = GameManager.Of(Host);
-        controller.Init(_sessionData!, _lassoPhaseListener!, holder, manager?.GetSoundManager(), () => manager?.GetLevelInfo()?.GetLassoChunk());
+        controller.Init(_sessionData!, _lassoPhaseListener!, holder, manager?.GetSoundManager(), () => manager?.GetLevelInfo()?.GetLassoChunk(),
+            () => manager?.MakeFirstPartObstaclesNotCollideWithBalls());
         return controller;
     }
 }

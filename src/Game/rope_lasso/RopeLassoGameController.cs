@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Balls;
 using Data.Session;
+using Engine.Physics;
 using Engine.Ropes;
 using Engine.Scenes;
 using Lasso;
@@ -26,6 +28,7 @@ public sealed class RopeLassoGameController : Component, ILassoGameController
     public const float ResultTearShare = 0.5f;
     public const float ResultTearDelay = 0.5f;
 
+
     public RopeLassoPaint? ropeLassoPaint;
 
     public RopeLasso? activeLasso;
@@ -37,6 +40,7 @@ public sealed class RopeLassoGameController : Component, ILassoGameController
     private bool _needBreakLasso;
     private SoundsManager? _soundsManager;
     private Func<LassoChunk?> _lassoChunk = () => null;
+    private Action? _obstaclesLetBallsThrough;
     private RopeSolver? _solver;
     private readonly Action _onLassoCreated;
     private readonly Action _onTightened;
@@ -57,9 +61,11 @@ public sealed class RopeLassoGameController : Component, ILassoGameController
     public RopeLassoInsideDetector? Detector => _ropeLassoInsideDetector;
 
     /// <param name="lassoChunk">The current level's lasso chunk, whose big balls the loop must hold.</param>
+    /// <param name="obstaclesLetBallsThrough">Moves the level's obstacles off the balls' way, once the torn rope reels in.</param>
     public void Init(SessionData sessionData, LassoPhaseListener listener, RopeLassoTouchEventHolder ropeLassoTouchEventHolder,
-        SoundsManager? soundsManager, Func<LassoChunk?> lassoChunk)
+        SoundsManager? soundsManager, Func<LassoChunk?> lassoChunk, Action? obstaclesLetBallsThrough = null)
     {
+        _obstaclesLetBallsThrough = obstaclesLetBallsThrough;
         _soundsManager = soundsManager;
         _listener = listener;
         _sessionData = sessionData;
@@ -135,7 +141,18 @@ public sealed class RopeLassoGameController : Component, ILassoGameController
         }
         BreakLasso(allInside && !overObstacle);
         if (!overObstacle)
-            StartRoutine(body.BreakLassoByLenght(ResultTearShare, ResultTearDelay));
+            StartRoutine(TearAfterResult(body));
+    }
+
+    // Like the segment lasso half a second after its break at the burst: with the tear, the torn rope
+    // and the balls that burst stop meeting the first part's obstacles, so the small balls fall past
+    // them and the rope reels in through them.
+    private IEnumerator TearAfterResult(RopeLasso body)
+    {
+        yield return body.BreakLassoByLenght(ResultTearShare, ResultTearDelay);
+        if (body.Rope is { } rope)
+            rope.GameObject.Layer = PhysicsWorld2D.Of(Scene).Layers.NameToLayer(LayerNames.LassoElementBroken);
+        _obstaclesLetBallsThrough?.Invoke();
     }
 
     public void CreateLasso(List<Vector2> path)

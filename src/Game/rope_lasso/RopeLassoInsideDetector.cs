@@ -92,7 +92,7 @@ public sealed class RopeLassoInsideDetector
         if (_polygonCollider is not { } polygon)
             return found;
         var buffer = Physics2DUtils.TmpColliders;
-        var count = polygon.Overlap(buffer, PhysicsLayers.GetMask("Obstacle"), includeTriggers: false);
+        var count = polygon.Overlap(buffer, PhysicsWorld2D.Of(polygon.Scene).Layers.GetMask(LayerNames.Obstacle), includeTriggers: false);
         for (var i = 0; i < count; i++)
             if (buffer[i]?.GetComponent<Obstacle>() is { } obstacle)
                 found.Add(obstacle);
