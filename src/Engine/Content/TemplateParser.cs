@@ -16,6 +16,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
         "name", "active", "layer", "position", "rotation", "scale", "components", "children", "template", "overrides",
     ];
 
+    /// <summary>The highest physics layer number.</summary>
+    public const int MaxLayer = 31;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -69,8 +72,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
                 case "layer":
                     if (p.Value.ValueKind == JsonValueKind.String && content.LayerResolver?.Invoke(p.Value.GetString()!) is < 0)
                         throw new ContentException(file, at, $"no physics layer named '{p.Value.GetString()}'");
-                    if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number))
-                        throw new ContentException(file, at, "expected a layer number or name");
+                    if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number)
+                        || (p.Value.ValueKind == JsonValueKind.Number && !(p.Value.TryGetInt32(out var layer) && layer is >= 0 and <= MaxLayer)))
+                        throw new ContentException(file, at, $"expected a layer name or a layer number from 0 to {MaxLayer}");
                     node.Layer = p.Value;
                     break;
                 case "position":
@@ -78,16 +82,18 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
                     break;
                 case "rotation":
                     node.Rotation = p.Value.ValueKind == JsonValueKind.Number
-                        ? new System.Numerics.Vector3(0, 0, p.Value.GetSingle())
+                        ? new System.Numerics.Vector3(0, 0, ValueBinder.ReadCoordinate(p.Value, file, at))
                         : ValueBinder.ReadVector3(p.Value, file, at);
                     break;
                 case "scale":
                     node.Scale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new System.Numerics.Vector3(p.Value.GetSingle())
+                        ? new System.Numerics.Vector3(ValueBinder.ReadCoordinate(p.Value, file, at))
                         : ValueBinder.ReadVector3(p.Value, file, at);
                     break;
                 case "template":
-                    node.TemplatePath = p.Value.GetString();
+                    node.TemplatePath = p.Value.ValueKind == JsonValueKind.String
+                        ? p.Value.GetString()
+                        : throw new ContentException(file, at, "expected the resource path of a template, as a text");
                     break;
                 case "components":
                 case "children":
@@ -138,6 +144,8 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
 
     private Type ResolveType(JsonElement json, string path)
     {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file, path, "expected a JSON object with a \"type\"");
         if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             throw new ContentException(file, path, "a component needs a \"type\"");
         var name = typeJson.GetString()!;
@@ -161,7 +169,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
     private OverrideNode ParseOverride(JsonElement json, Template nested, string path)
     {
         var type = ResolveType(json, path);
-        var target = json.TryGetProperty("path", out var p) ? p.GetString() ?? "" : "";
+        var target = !json.TryGetProperty("path", out var p) ? ""
+            : p.ValueKind == JsonValueKind.String ? p.GetString()!
+            : throw new ContentException(file, $"{path}.path", "expected a slash path of an object, as a text");
         if (FindNode(nested.Root, target) is null)
             throw new ContentException(file, $"{path}.path", $"'{nested.Path}' has no object at '{target}'");
         bool? enabled = json.TryGetProperty("enabled", out var en) ? en.ValueKind == JsonValueKind.True : null;
@@ -226,7 +236,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
         switch (json.ValueKind)
         {
             case JsonValueKind.Object when json.TryGetProperty("ref", out var r):
-                var target = r.GetString() ?? "";
+                if (r.ValueKind != JsonValueKind.String)
+                    throw new ContentException(file, $"{path}.ref", "expected a slash path of an object, as a text");
+                var target = r.GetString()!;
                 if (FindNode(root, target) is null)
                     throw new ContentException(file, path, $"reference to '{target}', which the template does not have");
                 break;
