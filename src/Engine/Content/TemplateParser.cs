@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Scenes;
 
 namespace Engine.Content;
 
@@ -223,15 +224,16 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
     {
         foreach (var c in node.Components)
             foreach (var f in c.Fields)
-                CheckRefs(root, f.Json, f.JsonPath);
+                CheckRefs(root, f.Json, f.JsonPath, f.Member.Type);
         foreach (var o in node.Overrides)
             foreach (var f in o.Fields)
-                CheckRefs(root, f.Json, f.JsonPath);
+                CheckRefs(root, f.Json, f.JsonPath, f.Member.Type);
         foreach (var child in node.Children)
             CheckReferences(root, child);
     }
 
-    private void CheckRefs(TemplateNode root, JsonElement json, string path)
+    /// <param name="type">the type the value is read as, when known: a reference to a component must find one there</param>
+    private void CheckRefs(TemplateNode root, JsonElement json, string path, Type? type)
     {
         switch (json.ValueKind)
         {
@@ -239,20 +241,40 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
                 if (r.ValueKind != JsonValueKind.String)
                     throw new ContentException(file, $"{path}.ref", "expected a slash path of an object, as a text");
                 var target = r.GetString()!;
-                if (FindNode(root, target) is null)
-                    throw new ContentException(file, path, $"reference to '{target}', which the template does not have");
+                var found = FindNode(root, target)
+                    ?? throw new ContentException(file, path, $"reference to '{target}', which the template does not have");
+                var component = Nullable.GetUnderlyingType(type ?? typeof(object)) ?? type;
+                if (component is not null && typeof(Component).IsAssignableFrom(component) && !MayCarry(root, found, component))
+                    throw new ContentException(file, path, $"'{target}' has no {component.Name}");
                 break;
             case JsonValueKind.Object:
                 foreach (var p in json.EnumerateObject())
-                    CheckRefs(root, p.Value, $"{path}.{p.Name}");
+                    CheckRefs(root, p.Value, $"{path}.{p.Name}", null);
                 break;
             case JsonValueKind.Array:
+                var element = type is null ? null : type.IsArray ? type.GetElementType()
+                    : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
                 var i = 0;
                 foreach (var e in json.EnumerateArray())
-                    CheckRefs(root, e, $"{path}[{i++}]");
+                    CheckRefs(root, e, $"{path}[{i++}]", element);
                 break;
         }
     }
+
+    /// <summary>
+    /// Whether the object at <paramref name="node"/> will carry a <paramref name="component"/>: one of
+    /// its own components, one of the template it instantiates, or one an override may add.
+    /// </summary>
+    private static bool MayCarry(TemplateNode root, TemplateNode node, Type component)
+    {
+        static bool Has(TemplateNode n, Type t) =>
+            n.Components.Any(c => t.IsAssignableFrom(c.Type)) || n.Overrides.Any(o => t.IsAssignableFrom(o.Type))
+            || (n.NestedTemplate is { } nested && Has(nested.Root, t));
+        return Has(node, component) || AnyOverride(root, component);
+    }
+
+    private static bool AnyOverride(TemplateNode node, Type component) =>
+        node.Overrides.Any(o => component.IsAssignableFrom(o.Type)) || node.Children.Any(c => AnyOverride(c, component));
 
     /// <summary>Finds the node at a slash path below <paramref name="root"/>, looking into nested instances.</summary>
     internal static TemplateNode? FindNode(TemplateNode root, string path)

@@ -120,7 +120,9 @@ internal static class ValueBinder
         {
             var p = json.ValueKind == JsonValueKind.String ? json.GetString()! :
                 json.TryGetProperty("resource", out var r) ? r.GetString()! : throw Mismatch(json, target, file, path);
-            return content.LoadResource(target, p) ?? throw new ContentException(file, path, $"no {target.Name} at '{p}'");
+            return content.LoadResource(target, p) ?? throw new ContentException(file, path, content.FileOf(p) is { } f && File.Exists(f)
+                ? $"{f} is not a {Friendly(target)}"
+                : $"no {Friendly(target)} at '{p}'");
         }
 
         if (target.IsArray)
@@ -218,6 +220,11 @@ internal static class ValueBinder
         var c = go.GetComponent(target);
         return c ?? throw new ContentException(file, path, $"'{refPath}' has no {target.Name}");
     }
+
+    /// <summary>A type's name as a designer reads it: Thing&lt;Part&gt; rather than Thing`1.</summary>
+    private static string Friendly(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Friendly))}>"
+        : t.Name;
 
     private static ContentException Mismatch(JsonElement json, Type target, string file, string path) =>
         new(file, path, $"expected {target.Name}, found {Describe(json)}");

@@ -61,6 +61,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public StoreAccess Access { get; }
 
+    public string Location => FilePath;
+
     /// <summary>
     /// Opens the store of <paramref name="dataDirectory"/> (created if missing). Never throws for
     /// a bad or busy file: problems are logged as one error line each and the store falls back as

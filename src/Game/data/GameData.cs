@@ -41,7 +41,7 @@ public sealed class GameData
         _levelIndex = new PrefsNonNegativeIntValue(KeyLevelIndex, 0, store);
         _linesCounterTutorShown = new PrefsBoolValue(KeyLinesCounterTutorShown, false, store);
         if (_levelIndex.GetValue() is < 0 and var stored)
-            Log.Error($"Stored level index {stored} under \"{KeyLevelIndex}\" is negative; playing from level index 0");
+            Log.Error($"Stored level index {stored} under \"{KeyLevelIndex}\" in {PrefsStore.Resolve(store).Location} is negative; playing from level index 0");
         _levelsConfig = levels().GetValue();
         _cupsData = cups();
     }

@@ -49,7 +49,7 @@ public sealed class GameDataTests : IDisposable
         GameData.ForceCreateInstance();
         var data = GameData.Inst();
         Assert.Equal(played, data.GetCurrentLevelIndex());
-        Assert.Equal(stored < 0 ? 1 : 0, log.Errors.Count(e => e.Contains($"Stored level index {stored} under \"LevelIndex\"")));
+        Assert.Equal(stored < 0 ? 1 : 0, log.Errors.Count(e => e.Contains($"Stored level index {stored} under \"LevelIndex\" in memory is negative")));
         _ = global::Levels.LevelsManager.GetLevelConfig(data.GetCurrentLevelIndex()); // an entry exists for it
         data.IncCurrentLevelIndex();
         Assert.Equal(afterWin, data.GetCurrentLevelIndex());
