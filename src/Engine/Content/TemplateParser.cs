@@ -245,7 +245,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
                     ?? throw new ContentException(file, path, $"reference to '{target}', which the template does not have");
                 var component = Nullable.GetUnderlyingType(type ?? typeof(object)) ?? type;
                 if (component is not null && typeof(Component).IsAssignableFrom(component) && !MayCarry(root, found, component))
-                    throw new ContentException(file, path, $"'{target}' has no {component.Name}");
+                    throw new ContentException(file, path, found.NestedTemplate is { } nested
+                        ? $"'{target}' has no {component.Name}: its template {nested.File} carries none"
+                        : $"'{target}' has no {component.Name}");
                 break;
             case JsonValueKind.Object:
                 foreach (var p in json.EnumerateObject())

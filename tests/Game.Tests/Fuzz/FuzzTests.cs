@@ -21,10 +21,10 @@ public sealed class FuzzTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FuzzKind.RemoteSettings, 1_000, 70)]
-    [InlineData(FuzzKind.Template, 2_000, 70)]
-    [InlineData(FuzzKind.PointerScript, 3_000, 70)]
-    [InlineData(FuzzKind.Store, 4_000, 22)] // every kind of damage twice
+    [InlineData(FuzzKind.RemoteSettings, 1_000, 100)]
+    [InlineData(FuzzKind.Template, 2_000, 100)]
+    [InlineData(FuzzKind.PointerScript, 3_000, 100)]
+    [InlineData(FuzzKind.Store, 4_000, 33)] // every kind of damage three times
     public void Spoilt_input_never_breaks_a_run(FuzzKind kind, int firstSeed, int cases)
     {
         var failures = Enumerable.Range(firstSeed, cases)
