@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Content;
-using Game.Tests.Fuzz;
+using Lassoline.Tests.Fuzz;
 
 namespace Lassoline.Bench;
 
@@ -41,7 +41,7 @@ public sealed class FuzzBench : IBenchmark
             }
         }
 
-        using var runner = new FuzzRunner(ContentLibrary.FindDefaultRoot());
+        using var runner = new FuzzRunner(ContentLibrary.FindDefaultRoot(LassolineApp.Identity));
         var all = Stopwatch.StartNew();
         var failed = 0;
         var total = 0;

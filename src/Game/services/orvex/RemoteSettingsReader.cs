@@ -15,6 +15,9 @@ namespace Services.Orvex;
 /// </summary>
 public static class RemoteSettingsReader
 {
+    /// <summary>The remote settings the game ships with, under the content root.</summary>
+    public const string ShippedPath = "Configuration/RemoteSettings";
+
     /// <summary>Snap radius factors the levels are built for: below, a line never reaches an anchor; above, every point snaps.</summary>
     public const float MinSnapMultiplier = 1f;
 
