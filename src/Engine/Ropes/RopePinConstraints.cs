@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scenes;
 
 namespace Engine.Ropes;
@@ -22,6 +23,7 @@ public sealed class RopePinConstraints
         var offset = target.InverseTransformPoint(world);
         Remove(particle);
         _pins.Add(new RopePin(particle, target, offset));
+        _rope.Solver?.StartPinAt(particle, new Vector2(world.X, world.Y));
         _rope.UpdateParticleProperties();
     }
 

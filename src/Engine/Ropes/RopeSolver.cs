@@ -207,6 +207,9 @@ public sealed partial class RopeSolver : Component
         Active[i] = true;
     }
 
+    /// <summary>A newly pinned particle moves to its target from where it is now, not from where it was placed.</summary>
+    internal void StartPinAt(int i, Vector2 position) => _pinFrom[i] = position;
+
     private void Grow(int size)
     {
         var n = Math.Max(size, Positions.Length * 2);
