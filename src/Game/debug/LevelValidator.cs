@@ -29,8 +29,15 @@ public enum LevelOutcome
 /// <summary>One level played once with its solutions and a seed.</summary>
 /// <param name="Seconds">Game seconds from the level's first frame to its outcome.</param>
 /// <param name="Errors">Error lines the game wrote while building and playing it (a missing chunk, a missing solution).</param>
+/// <param name="Leaks">
+/// Balls that got past the funnel and the connector before the latch opened (<see cref="LatchWatch"/>), one line per kind,
+/// naming the level and the seed; a run with any is not a valid win.
+/// </param>
 public sealed record LevelRun(int Index, int Seed, string Lasso, string Border, LevelOutcome Outcome, int Collected, int Target,
-    float Seconds, IReadOnlyList<string> Errors);
+    float Seconds, IReadOnlyList<string> Errors, IReadOnlyList<string>? Leaks = null)
+{
+    public bool HasLeaks => Leaks is { Count: > 0 };
+}
 
 /// <summary>
 /// Plays levels of the levels list headless, each with its chunks' authored solutions, from fresh
@@ -82,11 +89,17 @@ public sealed class LevelValidator
             runner.RunFrames(1);
             var session = manager.GetSessionData() ?? throw new InvalidOperationException("The level did not start on its first frame.");
             var start = host.Time.UnscaledTimeSinceStart;
-            runner.RunUntil(() => Decided(manager, session) is not null, MaxSeconds);
+            var level = manager.GetLevelInfo();
+            var watch = level is not null && level.HasBorderChunk() && manager.GetBallsManager() is { } balls ? new LatchWatch(level, balls) : null;
+            runner.RunUntil(() =>
+            {
+                watch?.Check(host.Time.UnscaledTimeSinceStart - start);
+                return Decided(manager, session) is not null;
+            }, MaxSeconds);
             var outcome = Decided(manager, session) ?? LevelOutcome.Timeout;
             var collected = manager.GetLevelInfo()?.GetFinishTrigger()?.GetCollectedCount() ?? 0;
             return new LevelRun(index, seed, entry.lasso ?? "", entry.border ?? "", outcome, collected, session.GetBallsToWinAmount(),
-                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors]);
+                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors], watch is null ? [] : [.. watch.Faults(index, seed)]);
         }
         finally
         {
@@ -134,24 +147,27 @@ public static class LevelValidationReport
     /// <summary>
     /// "level index=I lasso=NAME border=NAME outcome=win collected=C target=T seconds=S", from the
     /// first run; with several seeds the outcome is the verdict over all of them and " wins=W/N" follows.
+    /// A ball that got past the latch before it opened makes the outcome "fail" whatever the game decided.
     /// A part the level does not have is named "-".
     /// </summary>
     public static string FormatLevel(IReadOnlyList<LevelRun> runs)
     {
         var first = runs[0];
         var wins = runs.Count(r => r.Outcome == LevelOutcome.Win);
-        var outcome = runs.Count == 1 ? Name(first.Outcome) : wins >= WinsNeeded(runs.Count) ? "win" : "fail";
+        var outcome = runs.Count == 1 && !first.HasLeaks ? Name(first.Outcome) : IsWon(runs) ? "win" : "fail";
         var line = string.Create(CultureInfo.InvariantCulture,
             $"level index={first.Index} lasso={NameOr(first.Lasso)} border={NameOr(first.Border)} outcome={outcome} collected={first.Collected} target={first.Target} seconds={first.Seconds:0.00}");
         return runs.Count == 1 ? line : string.Create(CultureInfo.InvariantCulture, $"{line} wins={wins}/{runs.Count}");
     }
 
+    /// <summary>Won often enough, and no ball of any run got past the latch before it opened.</summary>
     public static bool IsWon(IReadOnlyList<LevelRun> runs) =>
-        runs.Count(r => r.Outcome == LevelOutcome.Win) >= WinsNeeded(runs.Count);
+        runs.Count(r => r.Outcome == LevelOutcome.Win) >= WinsNeeded(runs.Count) && !runs.Any(r => r.HasLeaks);
 
-    /// <summary>The error lines of a level's runs, each once, indented under its level line.</summary>
+    /// <summary>The error lines of a level's runs, each once, indented under its level line: the game's own, then the leaked balls.</summary>
     public static IEnumerable<string> FormatErrors(IReadOnlyList<LevelRun> runs) =>
-        runs.SelectMany(r => r.Errors).Distinct(StringComparer.Ordinal).Select(e => "  error: " + e);
+        runs.SelectMany(r => r.Errors).Concat(runs.SelectMany(r => r.Leaks ?? []))
+            .Distinct(StringComparer.Ordinal).Select(e => "  error: " + e);
 
     public static string FormatSummary(int levels, int won) =>
         string.Create(CultureInfo.InvariantCulture, $"validated {levels} levels, {won} won, {levels - won} failed");
