@@ -35,14 +35,8 @@ public sealed class ChunkedLevel : Component
     private BorderChunk? _borderChunk;
     private ChunkConnector? _chunkConnector;
     private FinishTrigger? _finishTrigger;
-    private LevelsManager? _levelsManager;
-
     /// <summary>The manager that supplies finishes and connectors; set by it when it creates the level.</summary>
-    internal LevelsManager? LevelsManager
-    {
-        get => _levelsManager != null ? _levelsManager : GameManager.Instance?.GetLevelsManager() ?? Scene.FindObjectOfType<LevelsManager>();
-        set => _levelsManager = value;
-    }
+    internal LevelsManager? LevelsManager { get; set; }
 
     /// <summary>A level with the lasso part only.</summary>
     public void Construct(TypedTemplate<LassoChunk> lassoChunk)
@@ -111,7 +105,7 @@ public sealed class ChunkedLevel : Component
     }
 
     private LevelsManager RequireManager() =>
-        LevelsManager ?? throw new InvalidOperationException("A chunked level needs a levels manager in the scene.");
+        LevelsManager ?? throw new InvalidOperationException("A chunked level is built by the levels manager that created it.");
 
     /// <summary>Removes the pin holder and connector a lasso chunk template may carry for authoring.</summary>
     public void RemoveExistingHolderOrConnector(LassoChunk chunk)

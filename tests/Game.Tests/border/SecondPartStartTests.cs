@@ -14,13 +14,12 @@ namespace Game.Tests.Border;
 /// is skipped by bursting the big balls where they stand (a retry): the camera moves down as after a
 /// won loop, and the balls run through the funnel and the connector onto the latch.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public class SecondPartStartTests
 {
     private static GameSceneHost StartRetry(string lasso, string border, int seed)
     {
         var game = new GameSceneHost($$"""{ "levelsConfig": {"levels": [{"lasso": "{{lasso}}", "border": "{{border}}"}]} }""", seed: seed);
-        GameData.Inst().SetSkipFirstGamePart();
+        GameData.Of(game.Host).SetSkipFirstGamePart();
         return game;
     }
 
@@ -51,7 +50,7 @@ public class SecondPartStartTests
         events.Add(Event("border", at + 0.45f, "up"));
 
         using var game = StartRetry("L1", "B1", seed: 3);
-        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse($$"""{ "space": "viewport", "events": [{{string.Join(",", events)}}] }"""));
+        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse($$"""{ "space": "viewport", "events": [{{string.Join(",", events)}}] }""", global::Common.ScriptMoments.All));
         game.StartLevel();
         var session = game.Manager.GetSessionData()!;
         Assert.True(game.Runner.RunUntil(() => Drawable(session), 6f));
