@@ -77,7 +77,7 @@ public sealed class GameComposition
         {
             Report.Write(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"The report could not be written to {path}: {e.Message}");
         }

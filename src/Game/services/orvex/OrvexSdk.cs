@@ -58,6 +58,9 @@ public sealed class OrvexSdk : IDisposable
 
     public AdsMode Ads { get; }
 
+    /// <summary>The remote settings file the SDK reads, or null when it runs on the built-in defaults.</summary>
+    public string? RemoteSettingsPath => _remoteConfigPath;
+
     public PublisherSettings Settings { get; }
 
     /// <summary>The start-up configuration the game handed over; none before <see cref="Initialize"/>.</summary>
