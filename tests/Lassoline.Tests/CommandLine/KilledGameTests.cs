@@ -5,7 +5,7 @@ using Engine.Storage;
 using Microsoft.Data.Sqlite;
 using Services.Orvex;
 
-namespace Game.Tests.CommandLine;
+namespace Lassoline.Tests.CommandLine;
 
 /// <summary>
 /// The game as a hostile or unlucky user runs it: killed at any moment while it plays itself, and
@@ -19,7 +19,7 @@ public class KilledGameTests
     [Fact]
     public async Task A_game_killed_at_random_moments_keeps_its_progress_sound_every_time()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         // Kill moments from the first frames to a few levels in; fixed, so a failure can be rerun.
         var random = new Random(19_2026);
         var stored = 0;
@@ -56,7 +56,7 @@ public class KilledGameTests
     [Fact]
     public async Task Two_games_on_one_data_folder_leave_a_journal_and_a_log_of_whole_lines()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         string[] args = [.. Autoplay, "--data-dir", dir.Path, "--max-seconds", "25"];
         var first = LassolineProcess.RunAsync(TimeSpan.FromMinutes(2), args);
         var second = LassolineProcess.RunAsync(TimeSpan.FromMinutes(2), args);
@@ -84,7 +84,7 @@ public class KilledGameTests
                 Assert.Equal(JsonValueKind.Array, doc.RootElement.GetProperty("args").ValueKind);
             }
         }
-        var log = Path.Combine(dataDirectory, FileLogSink.FileName);
+        var log = Path.Combine(dataDirectory, LassolineApp.Identity.LogFileName);
         foreach (var line in File.ReadAllLines(log))
             Assert.Matches(@"^(\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (info |error) |\s+at |---)", line);
         return calls;

@@ -56,6 +56,21 @@ public sealed class FuzzCase
 
     public override string ToString() => $"{Kind} seed {Seed}";
 
+    /// <summary>
+    /// A case written out by hand (a reproduction of a fault found once): <paramref name="files"/> go
+    /// into the case's folder, <paramref name="args"/> follow the usual headless options.
+    /// </summary>
+    public static FuzzCase Explicit(FuzzKind kind, string badFileName, IReadOnlyDictionary<string, string> files, params string[] args)
+    {
+        var c = new FuzzCase(kind, 0) { BadFileName = badFileName, Input = string.Join(" | ", files.Values) };
+        c.Args.AddRange(["--headless", "--data-dir", "{case}/data", "--seed", "1",
+            "--max-seconds", Seconds.ToString(CultureInfo.InvariantCulture), "--ads", "instant"]);
+        foreach (var (name, text) in files)
+            c.Files[name] = text;
+        c.Args.AddRange(args);
+        return c;
+    }
+
     /// <summary>The case of <paramref name="kind"/> for <paramref name="seed"/>; <paramref name="content"/> is the shipped resource root to start from.</summary>
     public static FuzzCase Create(FuzzKind kind, int seed, string content)
     {

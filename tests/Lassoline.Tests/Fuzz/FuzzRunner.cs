@@ -11,6 +11,9 @@ namespace Lassoline.Tests.Fuzz;
 /// <summary>What one fuzz case did, and every rule it broke.</summary>
 public sealed record FuzzResult(FuzzCase Case, int ExitCode, int Frames, long PeakManagedBytes, TimeSpan Wall, IReadOnlyList<string> Problems)
 {
+    /// <summary>The error lines the run wrote (without time and level).</summary>
+    public IReadOnlyList<string> ErrorLines { get; init; } = [];
+
     public bool Passed => Problems.Count == 0;
 
     public string Describe() =>
@@ -136,7 +139,7 @@ public sealed class FuzzRunner : IDisposable
             problems.Add($"escaped the game: {escaped.GetType().Name}: {escaped.Message}");
         if (exit == 1)
             problems.Add("exit code 1 (kept for bad options and unexpected errors)");
-        var log = Path.Combine(data, FileLogSink.FileName);
+        var log = Path.Combine(data, LassolineApp.Identity.LogFileName);
         var lines = File.Exists(log) ? File.ReadAllLines(log) : [];
         var errors = lines.Where(l => l.Contains(" error ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf(" error ", StringComparison.Ordinal) + 7)..])
@@ -157,7 +160,7 @@ public sealed class FuzzRunner : IDisposable
         if (c.Kind == FuzzKind.Store)
             CheckStoreAfterwards(data, problems);
         TryDelete(folder);
-        return new FuzzResult(c, exit, frames, peak, clock.Elapsed, problems);
+        return new FuzzResult(c, exit, frames, peak, clock.Elapsed, problems) { ErrorLines = errors };
     }
 
     /// <summary>Whatever the damage was, the data directory now holds a store that opens cleanly.</summary>

@@ -32,7 +32,8 @@ public static class RemoteSettingsReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public static OrvexGameConfig ReadFile(string path)
+    /// <param name="source">names the settings in error lines; none: <paramref name="path"/></param>
+    public static OrvexGameConfig ReadFile(string path, string? source = null)
     {
         string text;
         try
@@ -41,10 +42,10 @@ public static class RemoteSettingsReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"Remote settings {path} cannot be read ({e.Message}); using the defaults");
+            Log.Error($"Remote settings {source ?? path} cannot be read ({e.Message}); using the defaults");
             return new OrvexGameConfig();
         }
-        return Parse(text, path);
+        return Parse(text, source ?? path);
     }
 
     /// <param name="source">names the settings in error lines (usually the file path)</param>
