@@ -87,12 +87,14 @@ public sealed class DebugUI : Component
 
     public bool IsShown => overlay == null || overlay.ActiveSelf;
 
-    /// <summary>Shows or hides the overlay for the rest of the run.</summary>
+    /// <summary>Shows or hides the overlay for the rest of the run; shown, a stored burst size counts from now on.</summary>
     public void SetShown(bool shown)
     {
         DebugOverlayState.Of(Host).Shown = shown;
         overlay?.SetActive(shown);
-        if (!shown)
+        if (shown)
+            addSmallBalls?.ApplyStoredCount();
+        else
             debugPanel?.Hide();
     }
 

@@ -28,11 +28,12 @@ public sealed class LassoGame : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public LassoGame(string lassoChunk, string? borderChunk = "B1", string remoteExtra = "")
+    /// <param name="extraTemplates">resource path → JSON written over a private copy of the test content</param>
+    public LassoGame(string lassoChunk, string? borderChunk = "B1", string remoteExtra = "", IReadOnlyDictionary<string, string>? extraTemplates = null)
     {
         var level = borderChunk is null ? $$"""{ "lasso": "{{lassoChunk}}" }""" : $$"""{ "lasso": "{{lassoChunk}}", "border": "{{borderChunk}}" }""";
         var remote = _folder.Write("remote.json", $$"""{ {{remoteExtra}} "levelsConfig": { "levels": [ {{level}} ] } }""");
-        var content = new ContentLibrary(LassoTestChunks.ContentRoot);
+        var content = new ContentLibrary(extraTemplates is null ? LassoTestChunks.ContentRoot : LassoTestChunks.CopyWith(extraTemplates, _folder));
         GameContent.Register(content);
         State = new HostState(new OrvexSdkOptions
         {

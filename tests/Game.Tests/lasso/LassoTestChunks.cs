@@ -26,6 +26,15 @@ public static class LassoTestChunks
         ["TestBallOnObstacle"] = [Ball("BigBall0", 0f, 19.5f), Piece("Bar", "SmoothLong", 0f, 15.5f)],
     };
 
+    /// <summary>A copy of the test content in <paramref name="folder"/> with <paramref name="templates"/> (resource path → JSON) written over it.</summary>
+    public static string CopyWith(IReadOnlyDictionary<string, string> templates, TempFolder folder)
+    {
+        var root = folder.CopyIn(ContentRoot, "content");
+        foreach (var (path, json) in templates)
+            File.WriteAllText(Path.Combine(root, path + ".json"), json);
+        return root;
+    }
+
     private static string Build()
     {
         // One copy for the whole test run, removed when the process ends.
