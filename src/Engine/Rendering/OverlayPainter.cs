@@ -33,6 +33,13 @@ public static class OverlayPainter
         Raylib.DrawCircleV(to, radius, c);
     }
 
+    /// <summary>A rectangle with round corners (<paramref name="roundness"/> 0 square … 1 fully round ends), centred on <paramref name="centre"/>.</summary>
+    public static void RoundedRect(Vector2 centre, Vector2 size, float roundness, Color4 color) =>
+        Raylib.DrawRectangleRounded(new Rectangle(centre - size / 2f, size), roundness, 12, ToColor(color));
+
+    /// <summary>Width and height in pixels of one line of text <paramref name="pixelSize"/> pixels high.</summary>
+    public static Vector2 MeasureText(UiFont font, string text, float pixelSize) => font.MeasureLine(text, pixelSize);
+
     /// <summary>One line of text <paramref name="pixelSize"/> pixels high, centred on <paramref name="centre"/>.</summary>
     public static void Text(UiFont font, string text, Vector2 centre, float pixelSize, Color4 color)
     {

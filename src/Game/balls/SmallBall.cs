@@ -103,7 +103,8 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
     /// <summary>Removes the ball without any effect.</summary>
     public void RemoveBall() => Manager?.DestroyBall(this);
 
-    private BallsManager? Manager => GameManager.Of(Host)?.GetBallsManager();
+    /// <summary>The registry of the level the ball is in; the game manager's for a ball outside one.</summary>
+    private BallsManager? Manager => MechanismOwner.Of(this)?.GetBallsManager() ?? GameManager.Of(Host)?.GetBallsManager();
 
     private void Splash(Template? template, Vector3 position, Quaternion rotation)
     {

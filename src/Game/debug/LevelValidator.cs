@@ -30,8 +30,13 @@ public enum LevelOutcome
 /// <summary>One level played once with its solutions and a seed.</summary>
 /// <param name="Seconds">Game seconds from the level's first frame to its outcome.</param>
 /// <param name="Errors">Error lines the game wrote while building and playing it (a missing chunk, a missing solution).</param>
+/// <param name="CupCovered">How the border chunk's cup hides behind the banner or off screen; empty when it is always in view.</param>
 public sealed record LevelRun(int Index, int Seed, string Lasso, string Border, LevelOutcome Outcome, int Collected, int Target,
-    float Seconds, IReadOnlyList<string> Errors);
+    float Seconds, IReadOnlyList<string> Errors, IReadOnlyList<string> CupCovered)
+{
+    /// <summary>Won, with its cup in view.</summary>
+    public bool Passed => Outcome == LevelOutcome.Win && CupCovered.Count == 0;
+}
 
 /// <summary>
 /// Plays levels of the levels list headless, each with its chunks' authored solutions, from fresh
@@ -82,12 +87,13 @@ public sealed class LevelValidator
             var manager = GameManager.Of(host) ?? throw new InvalidOperationException("The game scene has no game manager.");
             runner.RunFrames(1);
             var session = manager.GetSessionData() ?? throw new InvalidOperationException("The level did not start on its first frame.");
+            var covered = string.IsNullOrEmpty(entry.border) ? [] : Finish.CupInView.Problems(manager);
             var start = host.Time.UnscaledTimeSinceStart;
             runner.RunUntil(() => Decided(manager, session) is not null, MaxSeconds);
             var outcome = Decided(manager, session) ?? LevelOutcome.Timeout;
             var collected = manager.GetLevelInfo()?.GetFinishTrigger()?.GetCollectedCount() ?? 0;
             return new LevelRun(index, seed, entry.lasso ?? "", entry.border ?? "", outcome, collected, session.GetBallsToWinAmount(),
-                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors]);
+                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors], covered);
         }
         finally
         {
@@ -141,17 +147,33 @@ public static class LevelValidationReport
         var first = runs[0];
         var wins = runs.Count(r => r.Outcome == LevelOutcome.Win);
         var outcome = runs.Count == 1 ? Name(first.Outcome) : wins >= WinsNeeded(runs.Count) ? "win" : "fail";
+        if (first.CupCovered.Count > 0)
+            outcome = "fail";
         var line = string.Create(CultureInfo.InvariantCulture,
             $"level index={first.Index} lasso={NameOr(first.Lasso)} border={NameOr(first.Border)} outcome={outcome} collected={first.Collected} target={first.Target} seconds={first.Seconds:0.00}");
         return runs.Count == 1 ? line : string.Create(CultureInfo.InvariantCulture, $"{line} wins={wins}/{runs.Count}");
     }
 
+    /// <summary>Won (for 90 % of several seeds), and its cup never hidden.</summary>
     public static bool IsWon(IReadOnlyList<LevelRun> runs) =>
-        runs.Count(r => r.Outcome == LevelOutcome.Win) >= WinsNeeded(runs.Count);
+        runs.Count(r => r.Outcome == LevelOutcome.Win) >= WinsNeeded(runs.Count) && runs.All(r => r.CupCovered.Count == 0);
 
-    /// <summary>The error lines of a level's runs, each once, indented under its level line.</summary>
-    public static IEnumerable<string> FormatErrors(IReadOnlyList<LevelRun> runs) =>
-        runs.SelectMany(r => r.Errors).Distinct(StringComparer.Ordinal).Select(e => "  error: " + e);
+    /// <summary>
+    /// The error lines of a level's runs, each once, indented under its level line: first how its border chunk's
+    /// cup is covered, one line naming the chunk with the first case and how many more there are
+    /// ("  error: border chunk B2: cup … at the finish view, 540x960: … (and 5 more views)"), then the lines the game wrote.
+    /// </summary>
+    public static IEnumerable<string> FormatErrors(IReadOnlyList<LevelRun> runs)
+    {
+        var covered = runs.FirstOrDefault(r => r.CupCovered.Count > 0);
+        var lines = new List<string>();
+        if (covered is not null)
+        {
+            var more = covered.CupCovered.Count - 1;
+            lines.Add($"border chunk {covered.Border}: {covered.CupCovered[0]}" + (more > 0 ? $" (and {more} more views)" : ""));
+        }
+        return lines.Concat(runs.SelectMany(r => r.Errors)).Distinct(StringComparer.Ordinal).Select(e => "  error: " + e);
+    }
 
     public static string FormatSummary(int levels, int won) =>
         string.Create(CultureInfo.InvariantCulture, $"validated {levels} levels, {won} won, {levels - won} failed");

@@ -149,6 +149,7 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
 
         var level = Require(levelsManager, nameof(levelsManager)).InstantiateLevel(levelIndex);
         _currentLevel = level;
+        level.UseMechanismCollaborators(ballsManager, session, soundsManager);
 
         var changer = Require(lassoChanger, nameof(lassoChanger));
         changer.Init(session, this);

@@ -159,6 +159,7 @@ public sealed class LevelsManager : Component
         if (chunk is not null)
             return chunk;
         Log.Error("No lasso chunk at path " + fullPath);
+        ExplainMissing(fullPath, nameof(LassoChunk));
         return Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
     }
 
@@ -169,7 +170,20 @@ public sealed class LevelsManager : Component
         if (chunk is not null)
             return chunk;
         Log.Error("No border chunk at path " + fullPath);
+        ExplainMissing(fullPath, nameof(BorderChunk));
         return Require(fallbackBorderChunk, nameof(fallbackBorderChunk));
+    }
+
+    /// <summary>
+    /// When the chunk's file exists, says why it is not a chunk of the kind asked for: a broken
+    /// template has already said what is wrong with it; a sound one lacks the chunk component on its root.
+    /// </summary>
+    private void ExplainMissing(string resourcePath, string component)
+    {
+        if (Host.Content.FileOf(resourcePath) is not { } file || !File.Exists(file))
+            return;
+        if (Host.Content.LoadTemplate(resourcePath) is not null)
+            Log.Error($"{file}: $: the file is a template but not a {component} chunk: its root object carries no {component}");
     }
 
     public LevelsConfigScriptable? GetCurrentLevelsConfig() => chunkedLevels;

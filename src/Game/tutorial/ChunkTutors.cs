@@ -17,6 +17,9 @@ public static class ChunkTutors
     /// <summary>World units between two waypoints along a straight stretch: close enough that the curve through them stays on the stretch.</summary>
     public const float WaypointSpacing = 0.8f;
 
+    /// <summary>At most this many waypoints along one stretch, however long an authored solution makes it.</summary>
+    public const int MaxWaypointsPerStretch = 64;
+
     /// <summary>The hand travels just in front of the play plane, over the balls and walls.</summary>
     public const float HandZ = -1f;
 
@@ -87,7 +90,7 @@ public static class ChunkTutors
 
     private static void AddStretch(List<Vector3> path, Vector2 from, Vector2 to)
     {
-        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / WaypointSpacing));
+        var steps = (int)Math.Clamp(MathF.Ceiling(Vector2.Distance(from, to) / WaypointSpacing), 1f, MaxWaypointsPerStretch);
         for (var k = 0; k < steps; k++)
             Add(path, Vector2.Lerp(from, to, k / (float)steps));
     }

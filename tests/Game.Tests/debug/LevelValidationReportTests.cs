@@ -5,8 +5,8 @@ namespace Game.Tests.Debug;
 public class LevelValidationReportTests
 {
     private static LevelRun Run(LevelOutcome outcome, int index = 2, string lasso = "L3", string border = "B4", int collected = 150,
-        float seconds = 18.456f, params string[] errors) =>
-        new(index, 1, lasso, border, outcome, collected, 144, seconds, errors);
+        float seconds = 18.456f, string[]? covered = null, params string[] errors) =>
+        new(index, 1, lasso, border, outcome, collected, 144, seconds, errors, covered ?? []);
 
     [Fact]
     public void One_run_gives_the_level_line_with_its_own_outcome()
@@ -55,6 +55,17 @@ public class LevelValidationReportTests
         var missing = "No lasso chunk at path Levels/Chunked/Lasso/Nope";
         var lines = LevelValidationReport.FormatErrors([Run(LevelOutcome.Win, errors: missing), Run(LevelOutcome.Win, errors: missing)]);
         Assert.Equal(["  error: " + missing], lines);
+    }
+
+    [Fact]
+    public void A_won_level_whose_cup_is_covered_fails_with_one_line_naming_its_border_chunk()
+    {
+        string[] covered = ["cup Finish/Cups/Cup0 at the finish view, 540x960: the cup reaches down to 897 px, the banner covers from 770 px",
+            "cup Finish/Cups/Cup0 at the finish view, 360x640: the cup reaches down to 598 px, the banner covers from 513 px"];
+        var runs = new[] { Run(LevelOutcome.Win, border: "B7", covered: covered) };
+        Assert.False(LevelValidationReport.IsWon(runs));
+        Assert.Contains(" border=B7 outcome=fail ", LevelValidationReport.FormatLevel(runs));
+        Assert.Equal(["  error: border chunk B7: " + covered[0] + " (and 1 more views)"], LevelValidationReport.FormatErrors(runs));
     }
 
     [Fact]

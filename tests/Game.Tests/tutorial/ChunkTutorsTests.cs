@@ -20,6 +20,14 @@ public class ChunkTutorsTests
         Assert.All(path.Zip(path.Skip(1), Vector3.Distance), step => Assert.InRange(step, 0.01f, ChunkTutors.WaypointSpacing + 1e-4f));
     }
 
+    [Fact]
+    public void A_solution_of_far_flung_points_gives_a_path_of_bounded_length()
+    {
+        var (path, _) = ChunkTutors.LinesPath([new SolutionLine(new(-3e30f, 0f), new(3e30f, 1f))]);
+        Assert.InRange(path.Count, 2, ChunkTutors.MaxWaypointsPerStretch + 1);
+        Assert.Equal(new Vector3(3e30f, 1f, ChunkTutors.HandZ), path[^1]);
+    }
+
     public static TheoryData<string, Vector2[][], int[]> Lines => new()
     {
         { "one line", [[new(-6f, 9f), new(3f, 3f)]], [] },

@@ -44,10 +44,11 @@ public class HoldHintTests
     {
         var lasso = File.ReadAllText(Path.Combine(LassoTestChunks.ContentRoot, "Lasso", "LassoObject.json"));
         Assert.Contains("\"autoSqueeze\": false", lasso);
-        using var game = new LassoGame("TestTwoBalls", extraTemplates: new Dictionary<string, string>
+        using var folder = new TempFolder();
+        using var game = new LassoGame("TestTwoBalls", contentRoot: LassoTestChunks.CopyWith(new Dictionary<string, string>
         {
             ["Lasso/LassoObject"] = lasso.Replace("\"autoSqueeze\": false", "\"autoSqueeze\": true"),
-        });
+        }, folder));
         game.Draw(hold: false, Loop);
         game.RunUntil(() => game.InLassoState(LassoPhaseState.Squeeze), 3f, "the loop");
         Assert.True(game.Lasso!.autoSqueeze);

@@ -54,6 +54,27 @@ public class TutorTests
     }
 
     [Fact]
+    public void With_the_rope_lasso_the_hand_stays_while_the_player_draws_and_goes_when_the_rope_is_built_without_a_hold_hint()
+    {
+        using var game = new LassoGame("L5", "B2", LassoGame.RopeLasso);
+        var tutor = LassoTutor(game);
+        var stroke = ChunkSolutions.ReadLasso(game.State.Host.Content.LoadTemplate("Levels/Chunked/Lasso/L5")!)!.Stroke;
+        game.Draw(hold: false, [.. stroke, stroke[0]]);
+        var shownWhileDrawing = 0;
+        while (game.InLassoState(LassoPhaseState.Draw) && shownWhileDrawing < 600)
+        {
+            Assert.True(Showing(tutor), "the rope's stroke raises no draw input");
+            game.Runner.RunFrames(1);
+            shownWhileDrawing++;
+        }
+        Assert.True(game.InLassoState(LassoPhaseState.Squeeze), "the rope was built");
+        Assert.True(shownWhileDrawing > 10, "the hand showed through the stroke");
+        game.Runner.RunFrames(1);
+        Assert.False(tutor.GameObject.ActiveSelf);
+        Assert.DoesNotContain(game.Scene.FindObjectsOfType<HoldHint>(includeInactive: true), h => h.IsShowing);
+    }
+
+    [Fact]
     public void The_border_hand_waits_through_the_lasso_part_shows_when_lines_can_be_drawn_and_goes_at_the_first_border_press()
     {
         using var game = new LassoGame("L5", "B2");
