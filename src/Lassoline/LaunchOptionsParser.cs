@@ -134,6 +134,24 @@ public sealed class LaunchOptionsParser
         DefaultValueFactory = _ => 120f,
     };
 
+    private readonly Option<bool> _validateNoProbes = new("--no-probes")
+    {
+        Description = "Skip the shortcut probes (loops around the whole view, the solution less a line, no lines at all)",
+    };
+
+    private readonly Option<int> _validateJobs = new("--jobs")
+    {
+        Description = "Levels played at once, each in a process of its own (default: one per processor, at most 8)",
+        HelpName = "N",
+        DefaultValueFactory = _ => DefaultValidateJobs,
+    };
+
+    // Started by validate-levels itself for --jobs; not for players.
+    private readonly Option<bool> _validateWorker = new("--worker") { Hidden = true };
+
+    /// <summary>Processes validate-levels plays in unless told otherwise.</summary>
+    public static int DefaultValidateJobs => Math.Clamp(Environment.ProcessorCount, 1, 8);
+
     /// <summary>The fixed seed <c>validate-levels</c> plays with unless told otherwise.</summary>
     public const int ValidateLevelsSeed = 1;
 
@@ -175,6 +193,10 @@ public sealed class LaunchOptionsParser
         validate.Options.Add(_validateSeed);
         validate.Options.Add(_validateRemoteConfig);
         validate.Options.Add(_validateMaxSeconds);
+        validate.Options.Add(_validateNoProbes);
+        validate.Options.Add(_validateJobs);
+        validate.Options.Add(_validateWorker);
+        _validateJobs.Validators.Add(r => Check(r, _validateJobs, v => v >= 1, "must be 1 or more"));
         _validateSeeds.Validators.Add(r => Check(r, _validateSeeds, v => v >= 1, "must be 1 or more"));
         _validateMaxSeconds.Validators.Add(r => Check(r, _validateMaxSeconds, v => v > 0f && float.IsFinite(v), "must be a positive number of seconds"));
         validate.SetAction(result =>
@@ -185,7 +207,8 @@ public sealed class LaunchOptionsParser
                 return 1;
             }
             return validateLevels(new ValidateLevelsOptions(result.GetValue(_validateSeeds), result.GetValue(_validateSeed),
-                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds)));
+                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds), !result.GetValue(_validateNoProbes),
+                result.GetValue(_validateJobs), result.GetValue(_validateWorker)));
         });
         Root.Subcommands.Add(validate);
     }

@@ -11,9 +11,9 @@ public class LevelValidationReportTests
     [Fact]
     public void One_run_gives_the_level_line_with_its_own_outcome()
     {
-        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=win collected=150 target=144 seconds=18.46",
+        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=win collected=150 target=144 seconds=18.46 margin=6",
             LevelValidationReport.FormatLevel([Run(LevelOutcome.Win)]));
-        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=timeout collected=150 target=144 seconds=18.46",
+        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=timeout collected=150 target=144 seconds=18.46 margin=6",
             LevelValidationReport.FormatLevel([Run(LevelOutcome.Timeout)]));
         Assert.False(LevelValidationReport.IsWon([Run(LevelOutcome.Timeout)]));
     }
@@ -45,7 +45,7 @@ public class LevelValidationReportTests
         var runs = Enumerable.Range(0, 10).Select(i => Run(i < wins ? LevelOutcome.Win : LevelOutcome.Fail)).ToList();
         var line = LevelValidationReport.FormatLevel(runs);
         Assert.Contains($" outcome={verdict} ", line);
-        Assert.EndsWith($" wins={wins}/10", line);
+        Assert.EndsWith($" wins={wins}/10 margin=6", line);
         Assert.Equal(verdict == "win", LevelValidationReport.IsWon(runs));
     }
 

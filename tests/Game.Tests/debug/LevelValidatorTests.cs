@@ -54,7 +54,7 @@ public class LevelValidatorTests : IDisposable
         var (code, lines) = Validate("""[{ "lasso": "MissesABall", "border": "" }]""");
 
         Assert.NotEqual(0, code);
-        Assert.Matches(@"^level index=0 lasso=MissesABall border=- outcome=(fail|timeout) collected=\d+ target=144 seconds=\d+\.\d\d$", lines[0]);
+        Assert.Matches(@"^level index=0 lasso=MissesABall border=- outcome=(fail|timeout) collected=\d+ target=144 seconds=\d+\.\d\d margin=-?\d+(\.5)?$", lines[0]);
         Assert.Equal("validated 1 levels, 0 won, 1 failed", lines[^1]);
     }
 
