@@ -109,7 +109,7 @@ public sealed class LaunchOptionsParser
 
     private readonly Option<int> _validateSeeds = new("--seeds")
     {
-        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 90 % of them",
+        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 95 % of them (19 of 20)",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
     };

@@ -8,7 +8,7 @@ namespace Lassoline;
 /// The <c>validate-levels</c> command: every entry of the levels list played headless with its
 /// chunks' solutions from fresh progress, then probed with the shortcuts that must not win; one line
 /// per level, a line per probe that won, and the summary lines. The exit code is 0 only when every
-/// level was won (with several seeds: for 90 % of them) with its margin and no probe won.
+/// level was won (with several seeds: for 95 % of them) with its margin and no probe won.
 /// </summary>
 public static class LevelValidation
 {

@@ -5,10 +5,10 @@ namespace GameDebug;
 /// <summary>The lines <c>validate-levels</c> prints, and its verdict.</summary>
 public static class LevelValidationReport
 {
-    /// <summary>Share of seeds a level must be won for when it is played with several.</summary>
-    public const double RequiredWinRate = 0.9;
+    /// <summary>Share of seeds a level must be won for when it is played with several: 19 of 20, a loss in 20 is the most a level may give away to chance.</summary>
+    public const double RequiredWinRate = 0.95;
 
-    /// <summary>Wins needed out of <paramref name="seeds"/> runs: all of one, at least 90 % of several.</summary>
+    /// <summary>Wins needed out of <paramref name="seeds"/> runs: all of one, at least 95 % of several.</summary>
     public static int WinsNeeded(int seeds) => seeds <= 1 ? 1 : (int)Math.Ceiling(seeds * RequiredWinRate - 1e-9);
 
     /// <summary>
