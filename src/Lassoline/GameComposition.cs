@@ -20,8 +20,6 @@ namespace Lassoline;
 /// </summary>
 public sealed class GameComposition
 {
-    public const string ShippedRemoteSettings = "Configuration/RemoteSettings";
-
     private readonly EngineHost _host;
     private readonly LaunchOptions _options;
     private bool _gameStarted;
@@ -37,38 +35,26 @@ public sealed class GameComposition
     public static GameComposition Compose(EngineHost host, LaunchOptions options, string dataDirectory)
     {
         var composition = new GameComposition(host, options);
-        GameContent.Register(host.Content);
-        var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
+        GameContent.Register(host);
+        var remote = options.RemoteConfig ?? host.Content.FileOf(RemoteSettingsReader.ShippedPath);
+        string? source = null;
         if (options.Chunk is { } chunk)
-            remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
+        {
+            var original = remote is not null && File.Exists(remote) ? remote : null;
+            remote = SingleChunkSettings.Write(original, chunk, dataDirectory);
+            // A fault in the settings is the original's: the copy only swaps the levels list.
+            source = original is null ? null : $"{original} (played through its copy {remote})";
+        }
         // The progress store behind the persistent values, desktop haptics, the publisher stand-in
         // (started at once, ticked every frame) with the remote settings asked for.
-        GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
+        GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated, source);
         composition.Report = new LevelReport(host);
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
-        host.FrameEnd += composition.StartGameWhenReady;
         if (options.Autoplay)
             SolutionPlayer.Attach(host);
         if (options.Autoplay || options.Levels is not null)
             LevelsInARow.Attach(host, options.Levels, advance: options.Autoplay);
         return composition;
-    }
-
-    /// <summary>
-    /// A boot scene with nothing in it (no loader yet) hands over to the game as soon as the
-    /// publisher stand-in has started, doing the loader's work: game data and analytics.
-    /// </summary>
-    private void StartGameWhenReady()
-    {
-        if (_gameStarted || _host.Scenes.Active is not { } scene || scene.Name != GameLauncher.BootScene)
-            return;
-        if (scene.RootObjects.Any(o => o.Components.Count > 0 || o.Transform.ChildCount > 0) || !OrvexSdk.Instance.IsInitialized)
-            return;
-        _gameStarted = true;
-        GameData.ForceCreateInstance();
-        AnalyticsService.Initialize();
-        ApplyStartLevel();
-        _host.Scenes.Load(GameManager.GameSceneName);
     }
 
     private void OnSceneLoaded(Engine.Scenes.Scene scene)
@@ -84,7 +70,7 @@ public sealed class GameComposition
     {
         if (_options.Level is not { } level)
             return;
-        GameData.Inst().SetCurrentLevelIndex(level);
+        GameData.Of(_host).SetCurrentLevelIndex(level);
         Log.Info($"Starting at level index {level}.");
     }
 
@@ -97,7 +83,7 @@ public sealed class GameComposition
         {
             Report.Write(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"The report could not be written to {path}: {e.Message}");
         }

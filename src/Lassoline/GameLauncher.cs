@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Common;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -22,14 +23,18 @@ public static class GameLauncher
     /// <summary>The scene every run starts in.</summary>
     public const string BootScene = "Boot";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, null);
+
+    /// <summary>As <see cref="Run(LaunchOptions)"/>, inside a process that has other work too (see <see cref="InProcessRun"/>).</summary>
+    public static int Run(LaunchOptions options, InProcessRun? inProcess)
     {
-        var console = new ConsoleLogSink();
+        var observe = inProcess?.Observe;
+        ILogSink console = inProcess is { ToConsole: false } ? new NullSink() : new ConsoleLogSink();
         Log.AddSink(console);
         string dataDirectory;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDir);
+            dataDirectory = DataDirectory.Resolve(options.DataDir, LassolineApp.Identity);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -37,12 +42,12 @@ public static class GameLauncher
             Log.RemoveSink(console);
             return 1;
         }
-        var file = FileLogSink.Open(dataDirectory);
+        var file = FileLogSink.Open(dataDirectory, LassolineApp.Identity.LogFileName);
         if (file != null)
             Log.AddSink(file);
         try
         {
-            return RunWithLog(options, dataDirectory);
+            return RunWithLog(options, dataDirectory, observe, inProcess?.ContentRoot);
         }
         catch (Exception e)
         {
@@ -60,23 +65,21 @@ public static class GameLauncher
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, string dataDirectory)
+    private static int RunWithLog(LaunchOptions options, string dataDirectory, Action<EngineHost>? observe, string? contentRoot)
     {
-        foreach (var name in options.NotYetSupported)
-            Log.Info($"{name} is not supported by this build yet; ignored.");
-
         var seed = options.Seed ?? RandomSource.NewSeed();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lassoline starting: data directory {dataDirectory}, seed {seed}{(options.Headless ? ", headless" : "")}."));
 
-        using var store = SqliteKeyValueStore.Open(dataDirectory);
-        var content = ContentLibrary.CreateDefault();
+        using var store = SqliteKeyValueStore.Open(dataDirectory, LassolineApp.Identity.Name);
+        var content = contentRoot is null ? ContentLibrary.CreateDefault(LassolineApp.Identity) : new ContentLibrary(contentRoot);
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(Assembly.Load("Lassoline.Game"));
-        var host = new EngineHost(content, store) { Random = new RandomSource(seed) };
+        var host = new EngineHost(content, store, LassolineApp.Identity) { Random = new RandomSource(seed) };
         host.Services.Set(options);
         if (options.Script is { } scriptFile && !AttachScript(host, scriptFile))
             return 2;
         var game = GameComposition.Compose(host, options, dataDirectory);
+        observe?.Invoke(host);
 
         // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
         ConsoleCancelEventHandler quit = (_, e) =>
@@ -108,7 +111,7 @@ public static class GameLauncher
         PointerScript script;
         try
         {
-            script = PointerScript.Load(file);
+            script = PointerScript.Load(file, ScriptMoments.All);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -155,6 +158,7 @@ public static class GameLauncher
         {
             Width = options.Window?.Width ?? ScreenInfo.DefaultWidth,
             Height = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            Title = LassolineApp.Identity.WindowTitle,
             Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
             QuitAfterSeconds = options.MaxSeconds,
         };
@@ -169,6 +173,26 @@ public static class GameLauncher
         {
             Log.Error($"Cannot open the window ({e.Message}); --headless runs without one.");
             return 1;
+        }
+    }
+
+    /// <summary>How a run inside another program (a test, a benchmark) differs from one from the command line.</summary>
+    public sealed class InProcessRun
+    {
+        /// <summary>Given the host once the game is composed, to watch or stop the run.</summary>
+        public Action<EngineHost>? Observe { get; init; }
+
+        /// <summary>False: the log goes only to the data directory's file.</summary>
+        public bool ToConsole { get; init; } = true;
+
+        /// <summary>Another resource root than the shipped content folder.</summary>
+        public string? ContentRoot { get; init; }
+    }
+
+    private sealed class NullSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
         }
     }
 

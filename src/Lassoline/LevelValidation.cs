@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using GameDebug;
+using Services.Orvex;
 
 namespace Lassoline;
 
@@ -16,8 +17,8 @@ public static class LevelValidation
     public static int Run(ValidateLevelsOptions options, TextWriter output, ContentLibrary? content = null)
     {
         var useWorkers = options.Jobs > 1 && content is null && !options.Worker;
-        content ??= ContentLibrary.CreateDefault();
-        var remote = options.RemoteConfig ?? content.FileOf(GameComposition.ShippedRemoteSettings);
+        content ??= ContentLibrary.CreateDefault(LassolineApp.Identity);
+        var remote = options.RemoteConfig ?? content.FileOf(RemoteSettingsReader.ShippedPath);
         if (options.RemoteConfig is not null && !File.Exists(options.RemoteConfig))
         {
             output.WriteLine($"validate-levels: no remote settings at {options.RemoteConfig}");

@@ -81,7 +81,7 @@ public static class ValidationWorkers
     }
 
     private static LevelRun Failed(ValidationJob job, string error) =>
-        new(job.Index, job.Seed, "", "", LevelOutcome.Fail, 0, 0, 0f, [error], job.Probe?.Name);
+        new(job.Index, job.Seed, "", "", LevelOutcome.Fail, 0, 0, 0f, [error], [], null, job.Probe?.Name);
 
     private sealed class Worker : IDisposable
     {

@@ -28,6 +28,10 @@ public sealed class VolumeLineRenderer : Component
     private readonly List<Vector3> _tmpVertices = [];
     private readonly List<int> _tmpTriangles = [];
     private readonly List<Vector2> _tmpUV = [];
+    private readonly List<Vector2> _fitPoints = [];
+
+    /// <summary>Most faces a tube may have around it.</summary>
+    public const int MaxSides = 64;
     private readonly int _shaderPropColor = ShaderProperty.LightColor;
 
     protected override void Awake()
@@ -46,7 +50,11 @@ public sealed class VolumeLineRenderer : Component
 
     public IReadOnlyList<Vector2> UV => _tmpUV;
 
-    /// <summary>Rebuilds the tube through <paramref name="points"/> (local coordinates); fewer than two points clear it.</summary>
+    /// <summary>
+    /// Rebuilds the tube through <paramref name="points"/> (local coordinates); fewer than two points clear it.
+    /// A polyline with more points than one mesh can hold (<see cref="MaxPoints"/>) is drawn through
+    /// evenly spread points of it, its first and last among them.
+    /// </summary>
     public void UpdateMesh(IReadOnlyList<Vector2> points)
     {
         if (points.Count < 2)
@@ -54,7 +62,8 @@ public sealed class VolumeLineRenderer : Component
             Clear();
             return;
         }
-        BuildTube(points, sidesAmount, radius, _tmpVertices, _tmpTriangles, _tmpUV);
+        var sides = Math.Clamp(sidesAmount, 1, MaxSides);
+        BuildTube(FitToMesh(points, MaxPoints(sides), _fitPoints), sides, radius, _tmpVertices, _tmpTriangles, _tmpUV);
         var mesh = Mesh;
         mesh.Clear();
         mesh.SetVertices(_tmpVertices);
@@ -87,6 +96,24 @@ public sealed class VolumeLineRenderer : Component
     }
 
     public void SetRadius(float value) => radius = value;
+
+    /// <summary>Most points a tube of <paramref name="sides"/> faces can run through within one mesh's vertex limit.</summary>
+    public static int MaxPoints(int sides) => Mesh.MaxVertices / (4 * Math.Max(sides, 1)) + 1;
+
+    /// <summary>
+    /// <paramref name="points"/> itself when it has at most <paramref name="max"/> points; otherwise
+    /// <paramref name="max"/> of them, evenly spread from the first to the last, written into <paramref name="buffer"/>.
+    /// </summary>
+    public static IReadOnlyList<Vector2> FitToMesh(IReadOnlyList<Vector2> points, int max, List<Vector2> buffer)
+    {
+        if (points.Count <= max)
+            return points;
+        buffer.Clear();
+        var last = points.Count - 1;
+        for (var i = 0; i < max; i++)
+            buffer.Add(points[(int)((long)i * last / (max - 1))]);
+        return buffer;
+    }
 
     /// <summary>Empties the mesh; nothing is drawn until the next rebuild.</summary>
     public void Clear() => Mesh.Clear();

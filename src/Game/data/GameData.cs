@@ -1,7 +1,11 @@
 using Core.Prefs;
 using Data.Configs;
 using Data.Cups;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Storage;
+using Services;
+using Services.Orvex;
 
 namespace Data;
 
@@ -16,7 +20,8 @@ public sealed class GameData
     public const string KeyLevelIndex = "LevelIndex";
     public const string KeyLinesCounterTutorShown = "LinesCounterTutorShown";
 
-    private static GameData? _inst;
+    /// <summary>The highest level index: its level number (index + 1) is still a 32-bit integer, and winning it cannot wrap.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
 
     private readonly SettingsData _settings;
     private readonly PrefsNonNegativeIntValue _levelIndex;
@@ -25,29 +30,40 @@ public sealed class GameData
     private readonly CupsData _cupsData;
     private bool _skipFirstGamePart;
 
-    /// <summary>Reads the installed store, the remote levels list and cup targets, and the cup styles.</summary>
-    public GameData()
-        : this(null, () => new LevelsConfigEntry(), () => new CupsData())
+    /// <summary>Reads the host's store, the remote levels list and cup targets, and the cup styles of its content.</summary>
+    public GameData(EngineHost host)
+        : this(host.Store, () => new LevelsConfigEntry(OrvexSdk.Of(host)), () => new CupsData(host.Content, OrvexSdk.Of(host), host.Store))
     {
     }
 
-    internal GameData(IKeyValueStore? store, Func<LevelsConfigEntry> levels, Func<CupsData> cups)
+    internal GameData(IKeyValueStore store, Func<LevelsConfigEntry> levels, Func<CupsData> cups)
     {
         _settings = new SettingsData(store);
         _levelIndex = new PrefsNonNegativeIntValue(KeyLevelIndex, 0, store);
         _linesCounterTutorShown = new PrefsBoolValue(KeyLinesCounterTutorShown, false, store);
+        if (_levelIndex.GetValue() is < 0 and var stored)
+            Log.Error($"Stored level index {stored} under \"{KeyLevelIndex}\" in {store.Location} is negative; playing from level index 0");
         _levelsConfig = levels().GetValue();
         _cupsData = cups();
     }
 
-    /// <summary>The instance, created on first use.</summary>
-    public static GameData Inst() => _inst ??= new GameData();
+    /// <summary>The running host's instance, created on first use.</summary>
+    public static GameData Inst() => Of(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
 
-    /// <summary>Builds a new instance from the store and the current remote settings, replacing any earlier one.</summary>
-    public static void ForceCreateInstance() => _inst = new GameData();
+    /// <summary>The instance of <paramref name="host"/>, created on first use.</summary>
+    public static GameData Of(EngineHost host) => host.Services.GetOrAdd(() => new GameData(host));
 
-    /// <summary>Forgets the instance; for tests.</summary>
-    internal static void ResetInstance() => _inst = null;
+    /// <summary>Builds a new instance for the running host from its store and the current remote settings, replacing any earlier one.</summary>
+    public static void ForceCreateInstance() =>
+        ForceCreateInstance(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
+
+    /// <summary>Builds a new instance for <paramref name="host"/>, replacing any earlier one.</summary>
+    public static GameData ForceCreateInstance(EngineHost host)
+    {
+        var data = new GameData(host);
+        host.Services.Set(data);
+        return data;
+    }
 
     public SettingsData GetSettings() => _settings;
 
@@ -65,12 +81,13 @@ public sealed class GameData
 
     public void ResetSkipFirstGamePart() => _skipFirstGamePart = false;
 
-    public int GetCurrentLevelIndex() => _levelIndex.GetValue();
+    /// <summary>The stored index; one stored out of range (by hand, by an older build) reads as the nearest index in 0 … <see cref="MaxLevelIndex"/>.</summary>
+    public int GetCurrentLevelIndex() => Math.Clamp(_levelIndex.GetValue(), 0, MaxLevelIndex);
 
-    /// <summary>Stores the index, clamped to 0, and clears the skip flag (also when the index does not change).</summary>
+    /// <summary>Stores the index, clamped to 0 … <see cref="MaxLevelIndex"/>, and clears the skip flag (also when the index does not change).</summary>
     public void SetCurrentLevelIndex(int value)
     {
-        _levelIndex.SetValue(Math.Max(0, value));
+        _levelIndex.SetValue(Math.Clamp(value, 0, MaxLevelIndex));
         _skipFirstGamePart = false;
     }
 

@@ -12,6 +12,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Storage;
 using Common;
+using Services;
 using Services.Orvex;
 
 namespace GameDebug;
@@ -29,19 +30,29 @@ public enum LevelOutcome
 /// <summary>One level played once with its solutions and a seed.</summary>
 /// <param name="Seconds">Game seconds from the level's first frame to its outcome.</param>
 /// <param name="Errors">Error lines the game wrote while building and playing it (a missing chunk, a missing solution).</param>
+/// <param name="CupCovered">How the border chunk's cup hides behind the banner or off screen; empty when it is always in view.</param>
+/// <param name="Leaks">
+/// Balls that got past the funnel and the connector before the latch opened (<see cref="LatchWatch"/>), one line per kind,
+/// naming the level and the seed; a run with any is not a valid win.
+/// </param>
 /// <param name="Probe">The shortcut played instead of the solutions, or null for the solutions themselves.</param>
 public sealed record LevelRun(int Index, int Seed, string Lasso, string Border, LevelOutcome Outcome, int Collected, int Target,
-    float Seconds, IReadOnlyList<string> Errors, string? Probe = null)
+    float Seconds, IReadOnlyList<string> Errors, IReadOnlyList<string> CupCovered, IReadOnlyList<string>? Leaks = null, string? Probe = null)
 {
+    public bool HasLeaks => Leaks is { Count: > 0 };
+
     /// <summary>Balls collected beyond the target (negative when short of it).</summary>
     public int Margin => Collected - Target;
+
+    /// <summary>Won, with its cup in view and every ball held by the latch until it opened.</summary>
+    public bool Passed => Outcome == LevelOutcome.Win && CupCovered.Count == 0 && !HasLeaks;
 }
 
 /// <summary>
 /// Plays levels of the levels list headless, each with its chunks' authored solutions, from fresh
 /// progress (an in-memory store, the publisher stand-in started at once without ads or journal) and
-/// a given seed, exactly as the game scene builds and runs them. One level at a time: the game's
-/// process-wide state (game data, analytics, the publisher stand-in) is replaced for each run.
+/// a given seed, exactly as the game scene builds and runs them. Each run has a host of its own
+/// with its own game data, analytics and publisher stand-in.
 /// </summary>
 public sealed class LevelValidator
 {
@@ -64,8 +75,9 @@ public sealed class LevelValidator
     /// <summary>The levels list as the game reads it from the remote settings (the built-in list when they hold none).</summary>
     public IReadOnlyList<LevelConfig> ReadLevels()
     {
-        InstallFreshState(() => 0);
-        return GameData.Inst().GetLevelConfigs();
+        var host = new EngineHost(_content);
+        InstallFreshState(host);
+        return GameData.Of(host).GetLevelConfigs();
     }
 
     /// <summary>Levels before this index may be won by a loop around the whole view: they teach the loop.</summary>
@@ -128,25 +140,31 @@ public sealed class LevelValidator
         using var capture = Log.Capture();
         var store = new MemoryKeyValueStore();
         var host = new EngineHost(_content, store) { Random = new RandomSource(seed) };
-        InstallFreshState(() => host.Time.UnscaledTimeSinceStart, store);
-        GameRandom.Use(host.Random);
-        GameData.Inst().SetCurrentLevelIndex(index);
-        var entry = Levels.LevelsManager.GetLevelConfig(index);
+        InstallFreshState(host);
+        GameData.Of(host).SetCurrentLevelIndex(index);
+        var entry = Levels.LevelsManager.GetLevelConfig(GameData.Of(host), index);
         var runner = new HeadlessRunner(host);
         SolutionPlayer.Attach(host).Probe = probe;
         try
         {
             host.Scenes.LoadNow(GameManager.GameSceneName);
-            var manager = GameManager.Instance ?? throw new InvalidOperationException("The game scene has no game manager.");
+            var manager = GameManager.Of(host) ?? throw new InvalidOperationException("The game scene has no game manager.");
             runner.RunFrames(1);
             var session = manager.GetSessionData() ?? throw new InvalidOperationException("The level did not start on its first frame.");
+            var covered = string.IsNullOrEmpty(entry.border) ? [] : Finish.CupInView.Problems(manager);
             var start = host.Time.UnscaledTimeSinceStart;
+            var level = manager.GetLevelInfo();
+            var watch = level is not null && level.HasBorderChunk() && manager.GetBallsManager() is { } balls ? new LatchWatch(level, balls) : null;
             Func<LevelOutcome?> decided = probe is ViewLoopProbe ? () => LassoDecided(session) : () => Decided(manager, session);
-            runner.RunUntil(() => decided() is not null, MaxSeconds);
+            runner.RunUntil(() =>
+            {
+                watch?.Check(host.Time.UnscaledTimeSinceStart - start);
+                return decided() is not null;
+            }, MaxSeconds);
             var outcome = decided() ?? LevelOutcome.Timeout;
             var collected = manager.GetLevelInfo()?.GetFinishTrigger()?.GetCollectedCount() ?? 0;
             return new LevelRun(index, seed, entry.lasso ?? "", entry.border ?? "", outcome, collected, session.GetBallsToWinAmount(),
-                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors], probe?.Name);
+                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors], covered, watch is null ? [] : [.. watch.Faults(index, seed)], probe?.Name);
         }
         finally
         {
@@ -172,21 +190,20 @@ public sealed class LevelValidator
         return null;
     }
 
-    private void InstallFreshState(Func<double> clock, IKeyValueStore? store = null)
+    private void InstallFreshState(EngineHost host)
     {
-        PrefsStore.Use(store ?? new MemoryKeyValueStore());
-        ConfigurationProvider.Use(_content);
+        RunningHost.Enter(host);
+        Levels.GameContent.Register(host);
         var sdk = new OrvexSdk(new OrvexSdkOptions
         {
-            Clock = clock,
+            Clock = () => host.Time.UnscaledTimeSinceStart,
             RemoteConfigPath = _remoteSettingsPath,
             Settings = new PublisherSettings { initializationSeconds = 0 },
             Ads = AdsMode.Off,
         });
-        OrvexSdk.Install(sdk);
+        OrvexSdk.Install(host, sdk);
         sdk.Initialize(new OrvexConfig());
-        GameData.ForceCreateInstance();
-        AnalyticsService.ResetInstance();
-        AnalyticsService.Initialize();
+        GameData.ForceCreateInstance(host);
+        AnalyticsService.Initialize(host);
     }
 }

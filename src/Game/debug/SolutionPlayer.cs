@@ -5,13 +5,15 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Levels;
+using RopeLasso;
 
 namespace GameDebug;
 
 /// <summary>
 /// Plays each level attempt with its chunks' authored solutions through the host's
 /// <see cref="PointerInput"/>, the path the mouse takes, so the game cannot tell it from a player:
-/// the loop around the big balls, a press held while the loop tightens, then, once the border
+/// the loop around the big balls, a press held while the segment loop tightens (the rope loop
+/// tightens by itself), then, once the border
 /// part is drawable, each line from its start to its end. It follows the game instead of a clock:
 /// each step waits for the state it needs (the lasso still to draw, the border phase in Draw), and
 /// the hold ends as soon as the lasso's outcome is known. A restart (a new game manager) starts over.
@@ -69,7 +71,7 @@ public sealed class SolutionPlayer
 
     private void Poll()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(_host);
         if (manager != null && !ReferenceEquals(manager, _manager) && manager.GetSessionData() is not null && manager.GetLevelInfo() != null)
         {
             _manager = manager;
@@ -110,14 +112,18 @@ public sealed class SolutionPlayer
             for (var t = Now; Now - t < Pause;)
                 yield return true;
 
-            // The loop tightens only while a finger is down; press inside it, away from the stroke.
+            // The rope loop tightens by itself: there is nothing to hold, only its outcome to wait for.
+            // The segment loop tightens only while a finger is down; press inside it, away from the stroke.
+            var rope = manager.GetLassoGameController() is RopeLassoGameController;
             var centre = loop.Take(loop.Count - 1).Aggregate(Vector2.Zero, (a, p) => a + p) / (loop.Count - 1);
-            Inject(PointerEventType.Down, centre);
+            if (!rope)
+                Inject(PointerEventType.Down, centre);
             var holdStart = Now;
             var hold = solutions.Lasso?.HoldSeconds ?? LassoSolution.DefaultHoldSeconds;
-            while (Now - holdStart < hold && !LassoDecided(session))
+            while ((rope || Now - holdStart < hold) && !LassoDecided(session))
                 yield return true;
-            Inject(PointerEventType.Up, centre);
+            if (!rope)
+                Inject(PointerEventType.Up, centre);
         }
 
         if (solutions.Border is not { } border || !level.HasBorderChunk())

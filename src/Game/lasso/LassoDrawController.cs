@@ -33,14 +33,19 @@ public sealed class LassoDrawController : Component, IPointerDownHandler, IDragH
 
     public LassoFreeDrawLogic? DrawLogic => _drawLogic;
 
-    public void Init(VolumeLineRenderer? tempLassoRenderer, Template? lassoAnchorPinTemplate)
+    private Action<List<Vector2>>? _createLasso;
+
+    /// <param name="sessionData">hears each new stroke (the tutorial hand hides)</param>
+    /// <param name="createLasso">gets the finished path: the lasso controller that owns this drawing</param>
+    public void Init(VolumeLineRenderer? tempLassoRenderer, Template? lassoAnchorPinTemplate, SessionData? sessionData, Action<List<Vector2>> createLasso)
     {
+        _createLasso = createLasso;
         _tempLassoRenderer = tempLassoRenderer;
         _lassoAnchorPinTemplate = lassoAnchorPinTemplate;
         _cam = Camera.MainOf(Scene);
         _targetZ = _cam != null ? -_cam.Transform.Position.Z : 0f;
         _drawLogic = new LassoFreeDrawLogic(this);
-        _sessionData = GameManager.Instance?.GetSessionData();
+        _sessionData = sessionData;
     }
 
     /// <summary>The play-plane point under a window pixel position.</summary>
@@ -61,6 +66,8 @@ public sealed class LassoDrawController : Component, IPointerDownHandler, IDragH
             return;
         _sessionData?.SendInputEvent();
         var w = ConvertToWorldPoint(eventData);
+        if (!float.IsFinite(w.X) || !float.IsFinite(w.Y))
+            return; // no camera sees the plane there: nothing to start a stroke at
         _drawLogic.OnPointerDown(w);
         if (_lassoAnchor != null)
             Destroy(_lassoAnchor);
@@ -97,7 +104,7 @@ public sealed class LassoDrawController : Component, IPointerDownHandler, IDragH
     {
         if (_drawLogic is null)
             return;
-        GameManager.Instance?.GetLassoGameController()?.CreateLasso(_drawLogic.GetPath());
+        _createLasso?.Invoke(_drawLogic.GetPath());
         ClearTempRenderer();
         _tempLassoRenderer?.GameObject.SetActive(false);
         GameObject.SetActive(false);

@@ -43,12 +43,15 @@ public sealed class LevelsManager : Component
     /// <summary>The game's entry point: always the remote levels list.</summary>
     public ChunkedLevel InstantiateLevel(int levelIndex) => InstantiateLevelFromResources(levelIndex);
 
-    public ChunkedLevel InstantiateLevelFromResources(int levelIndex) => InstantiateLevel(GetLevelConfig(levelIndex));
+    public ChunkedLevel InstantiateLevelFromResources(int levelIndex) => InstantiateLevel(GetLevelConfig(GameData.Of(Host), levelIndex));
 
     /// <summary>The entry of the remote levels list that <paramref name="levelIndex"/> plays.</summary>
-    public static LevelConfig GetLevelConfig(int levelIndex)
+    public static LevelConfig GetLevelConfig(int levelIndex) => GetLevelConfig(GameData.Inst(), levelIndex);
+
+    /// <summary>The entry of <paramref name="data"/>'s levels list that <paramref name="levelIndex"/> plays.</summary>
+    public static LevelConfig GetLevelConfig(GameData data, int levelIndex)
     {
-        var levels = GameData.Inst().GetLevelConfigs();
+        var levels = data.GetLevelConfigs();
         return levels[MapLevelIndex(levelIndex, levels.Length)];
     }
 
@@ -136,6 +139,7 @@ public sealed class LevelsManager : Component
         if (chunk is not null)
             return chunk;
         Log.Error("No lasso chunk at path " + fullPath);
+        ExplainMissing(fullPath, nameof(LassoChunk));
         return Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
     }
 
@@ -146,7 +150,20 @@ public sealed class LevelsManager : Component
         if (chunk is not null)
             return chunk;
         Log.Error("No border chunk at path " + fullPath);
+        ExplainMissing(fullPath, nameof(BorderChunk));
         return Require(fallbackBorderChunk, nameof(fallbackBorderChunk));
+    }
+
+    /// <summary>
+    /// When the chunk's file exists, says why it is not a chunk of the kind asked for: a broken
+    /// template has already said what is wrong with it; a sound one lacks the chunk component on its root.
+    /// </summary>
+    private void ExplainMissing(string resourcePath, string component)
+    {
+        if (Host.Content.FileOf(resourcePath) is not { } file || !File.Exists(file))
+            return;
+        if (Host.Content.LoadTemplate(resourcePath) is not null)
+            Log.Error($"{file}: $: the file is a template but not a {component} chunk: its root object carries no {component}");
     }
 
     public LevelsConfigScriptable? GetCurrentLevelsConfig() => chunkedLevels;

@@ -22,15 +22,15 @@ public class LogSinkTests
     [Fact]
     public void File_sink_has_each_line_on_disk_as_soon_as_it_is_written_and_appends_across_runs()
     {
-        using var dir = new TempDataDirectory();
-        using (var first = FileLogSink.Open(dir.Path)!)
+        using var dir = new TempFolder();
+        using (var first = FileLogSink.Open(dir.Path, "probe.log")!)
         {
             first.Write(LogLevel.Normal, "first run");
             // Read while the sink is still open: nothing may wait in a buffer.
             Assert.EndsWith("info  first run", ReadLines(first.FilePath).Single());
         }
 
-        using var second = FileLogSink.Open(dir.Path)!;
+        using var second = FileLogSink.Open(dir.Path, "probe.log")!;
         second.Write(LogLevel.Error, "second run failed");
         var lines = ReadLines(second.FilePath);
         Assert.Equal(2, lines.Length);
@@ -42,9 +42,9 @@ public class LogSinkTests
     [Fact]
     public void Two_writers_on_one_log_file_keep_every_line()
     {
-        using var dir = new TempDataDirectory();
-        using var a = FileLogSink.Open(dir.Path)!;
-        using var b = FileLogSink.Open(dir.Path)!;
+        using var dir = new TempFolder();
+        using var a = FileLogSink.Open(dir.Path, "probe.log")!;
+        using var b = FileLogSink.Open(dir.Path, "probe.log")!;
         for (var i = 0; i < 50; i++)
         {
             a.Write(LogLevel.Normal, $"a{i}");
@@ -57,22 +57,46 @@ public class LogSinkTests
     }
 
     [Fact]
+    public void Two_appenders_writing_at_once_never_overwrite_or_split_a_line()
+    {
+        // Two handles on one file, as two games on one data folder have: each keeps no position of its own.
+        using var dir = new TempFolder();
+        var path = dir.File("journal.jsonl");
+        using var a = AppendOnlyFile.Open(path);
+        using var b = AppendOnlyFile.Open(path);
+        const int each = 3000;
+        Parallel.Invoke(
+            () => { for (var i = 0; i < each; i++) a.AppendLine($"{{\"from\": \"a\", \"n\": {i}, \"pad\": \"{new string('x', i % 97)}\"}}"); },
+            () => { for (var i = 0; i < each; i++) b.AppendLine($"{{\"from\": \"b\", \"n\": {i}}}"); });
+
+        var lines = ReadLines(path);
+        Assert.Equal(2 * each, lines.Length);
+        foreach (var from in new[] { "a", "b" })
+        {
+            var numbers = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("from").GetString() == from)
+                .Select(e => e.GetProperty("n").GetInt32());
+            Assert.Equal(Enumerable.Range(0, each), numbers); // in order, none lost
+        }
+    }
+
+    [Fact]
     public void File_sink_that_cannot_be_opened_says_so_and_gives_null()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var blocker = dir.File("file");
         File.WriteAllText(blocker, "");
 
         using var log = Log.Capture();
-        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs")));
+        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs"), "probe.log"));
         Assert.Contains(log.Errors, e => e.Contains(blocker, StringComparison.Ordinal));
     }
 
     [Fact]
     public void Lines_written_to_the_log_reach_an_attached_file_sink_until_it_is_removed()
     {
-        using var dir = new TempDataDirectory();
-        using var sink = FileLogSink.Open(dir.Path)!;
+        using var dir = new TempFolder();
+        using var sink = FileLogSink.Open(dir.Path, "probe.log")!;
         var marker = Guid.NewGuid().ToString("N");
 
         Log.AddSink(sink);

@@ -4,10 +4,9 @@ using Services.Orvex;
 
 namespace Game.Tests.Data;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameDataTests : IDisposable
 {
-    private readonly ProcessWideState _state = new();
+    private readonly HostState _state = new();
 
     public void Dispose() => _state.Dispose();
 
@@ -34,6 +33,26 @@ public sealed class GameDataTests : IDisposable
         data.SetCurrentLevelIndex(set);
         Assert.Equal(stored, data.GetCurrentLevelIndex());
         Assert.Equal(stored, _state.Store.GetInt(GameData.KeyLevelIndex, -1));
+    }
+
+    [Theory]
+    [InlineData(-7, 0, 1)]
+    [InlineData(int.MinValue, 0, 1)]
+    [InlineData(int.MaxValue, GameData.MaxLevelIndex, GameData.MaxLevelIndex)]
+    [InlineData(GameData.MaxLevelIndex, GameData.MaxLevelIndex, GameData.MaxLevelIndex)] // a win there cannot wrap to 0
+    [InlineData(GameData.MaxLevelIndex - 1, GameData.MaxLevelIndex - 1, GameData.MaxLevelIndex)]
+    public void A_stored_index_out_of_range_plays_the_nearest_level_and_a_win_never_wraps(int stored, int played, int afterWin)
+    {
+        _state.Store.SetInt(GameData.KeyLevelIndex, stored);
+        using var log = Engine.Diagnostics.Log.Capture();
+        GameData.ForceCreateInstance();
+        var data = GameData.Inst();
+        Assert.Equal(played, data.GetCurrentLevelIndex());
+        Assert.Equal(stored < 0 ? 1 : 0, log.Errors.Count(e => e.Contains($"Stored level index {stored} under \"LevelIndex\" in memory is negative")));
+        _ = global::Levels.LevelsManager.GetLevelConfig(data.GetCurrentLevelIndex()); // an entry exists for it
+        data.IncCurrentLevelIndex();
+        Assert.Equal(afterWin, data.GetCurrentLevelIndex());
+        Assert.Equal(afterWin, _state.Store.GetInt(GameData.KeyLevelIndex));
     }
 
     [Theory]
@@ -105,7 +124,7 @@ public sealed class GameDataTests : IDisposable
         var remote = folder.Write("remote.json", """
             { "levelsConfig": "{\"levels\":[{\"lasso\":\"L2\"},{\"border\":\"B7\"}]}", "cupsUnlockProgression": "2,3" }
             """);
-        OrvexSdk.Install(new OrvexSdk(new OrvexSdkOptions
+        OrvexSdk.Install(_state.Host, new OrvexSdk(new OrvexSdkOptions
         {
             RemoteConfigPath = remote,
             Settings = new PublisherSettings { initializationSeconds = 0 },
@@ -126,10 +145,10 @@ public sealed class GameDataTests : IDisposable
         using var folder = new TempFolder();
         using (var store = SqliteKeyValueStore.Open(folder.Path))
         {
-            Core.Prefs.PrefsStore.Use(store);
-            GameData.ForceCreateInstance();
-            GameData.Inst().SetCurrentLevelIndex(12);
-            GameData.Inst().GetCupsData().IncreaseCupUnlockProgressPoints();
+            var host = new Engine.Hosting.EngineHost(_state.Host.Content, store);
+            var data = GameData.ForceCreateInstance(host);
+            data.SetCurrentLevelIndex(12);
+            data.GetCupsData().IncreaseCupUnlockProgressPoints();
         }
         using (var store = SqliteKeyValueStore.Open(folder.Path))
         {

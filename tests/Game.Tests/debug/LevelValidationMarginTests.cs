@@ -5,7 +5,7 @@ namespace Game.Tests.Debug;
 public class LevelValidationMarginTests
 {
     private static LevelRun Run(int collected, LevelOutcome outcome = LevelOutcome.Win) =>
-        new(3, 1, "L3", "B4", outcome, collected, 200, 12f, []);
+        new(3, 1, "L3", "B4", outcome, collected, 200, 12f, [], []);
 
     [Theory]
     [InlineData(new[] { 210 }, 10, null)]

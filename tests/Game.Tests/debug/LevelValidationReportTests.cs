@@ -5,8 +5,8 @@ namespace Game.Tests.Debug;
 public class LevelValidationReportTests
 {
     private static LevelRun Run(LevelOutcome outcome, int index = 2, string lasso = "L3", string border = "B4", int collected = 150,
-        float seconds = 18.456f, params string[] errors) =>
-        new(index, 1, lasso, border, outcome, collected, 144, seconds, errors);
+        float seconds = 18.456f, string[]? covered = null, params string[] errors) =>
+        new(index, 1, lasso, border, outcome, collected, 144, seconds, errors, covered ?? []);
 
     [Fact]
     public void One_run_gives_the_level_line_with_its_own_outcome()
@@ -56,6 +56,33 @@ public class LevelValidationReportTests
         var missing = "No lasso chunk at path Levels/Chunked/Lasso/Nope";
         var lines = LevelValidationReport.FormatErrors([Run(LevelOutcome.Win, errors: missing), Run(LevelOutcome.Win, errors: missing)]);
         Assert.Equal(["  error: " + missing], lines);
+    }
+
+    [Fact]
+    public void A_won_level_whose_cup_is_covered_fails_with_one_line_naming_its_border_chunk()
+    {
+        string[] covered = ["cup Finish/Cups/Cup0 at the finish view, 540x960: the cup reaches down to 897 px, the banner covers from 770 px",
+            "cup Finish/Cups/Cup0 at the finish view, 360x640: the cup reaches down to 598 px, the banner covers from 513 px"];
+        var runs = new[] { Run(LevelOutcome.Win, border: "B7", covered: covered) };
+        Assert.False(LevelValidationReport.IsWon(runs));
+        Assert.Contains(" border=B7 outcome=fail ", LevelValidationReport.FormatLevel(runs));
+        Assert.Equal(["  error: border chunk B7: " + covered[0] + " (and 1 more views)"], LevelValidationReport.FormatErrors(runs));
+    }
+
+    [Fact]
+    public void A_ball_past_the_latch_before_it_opened_fails_the_level_and_is_listed_under_it()
+    {
+        const string leak = "level index=2 seed=7: 1 ball counted by the cup before the latch opened";
+        var leaky = Run(LevelOutcome.Win) with { Seed = 7, Leaks = [leak] };
+
+        Assert.StartsWith("level index=2 lasso=L3 border=B4 outcome=fail ", LevelValidationReport.FormatLevel([leaky]));
+        Assert.False(LevelValidationReport.IsWon([leaky]));
+        Assert.Equal(["  error: " + leak], LevelValidationReport.FormatErrors([leaky, Run(LevelOutcome.Win)]));
+
+        // Nine clean wins of ten would pass; one leak among them does not.
+        var runs = Enumerable.Range(0, 9).Select(_ => Run(LevelOutcome.Win)).Append(leaky).ToList();
+        Assert.Contains(" outcome=fail ", LevelValidationReport.FormatLevel(runs));
+        Assert.False(LevelValidationReport.IsWon(runs));
     }
 
     [Fact]

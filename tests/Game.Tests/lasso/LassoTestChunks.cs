@@ -24,12 +24,31 @@ public static class LassoTestChunks
         ["TestSpike"] = [Ball("BigBall0", 4.5f, 25f), Piece("Spike", "Spike", -2f, 12f)],
         ["TestSmooth"] = [Ball("BigBall0", 4.5f, 25f), Piece("Smooth", "SmoothQuad", -2f, 12f)],
         ["TestBallOnObstacle"] = [Ball("BigBall0", 0f, 19.5f), Piece("Bar", "SmoothLong", 0f, 15.5f)],
+        ["TestNoBalls"] = [],
+        ["TestTwoBallsSmooth"] = [Ball("BigBall0", -1.6f, 17f), Ball("BigBall1", 1.6f, 17f), Piece("Smooth", "SmoothQuad", -3f, 12.5f)],
     };
+
+    private static readonly Lazy<string> RootWithoutRope = new(BuildWithoutRope);
+
+    /// <summary>The same content with a game scene that has no rope lasso template.</summary>
+    public static string ContentRootWithoutRopeLasso => RootWithoutRope.Value;
+
+    private static string BuildWithoutRope()
+    {
+        var folder = new TempFolder();
+        var root = folder.CopyIn(ContentRoot, "content");
+        var scene = Path.Combine(root, "Scenes", "Game.json");
+        var lines = File.ReadAllLines(scene).Where(l => !l.Contains("\"ropeLassoTemplate\"", StringComparison.Ordinal));
+        File.WriteAllLines(scene, lines);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
+        return root;
+    }
 
     private static string Build()
     {
-        var root = Path.Combine(Path.GetTempPath(), "lassoline-lasso-content-" + Guid.NewGuid().ToString("N"));
-        Copy(Engine.Content.ContentLibrary.FindDefaultRoot(), root);
+        // One copy for the whole test run, removed when the process ends.
+        var folder = new TempFolder();
+        var root = folder.CopyIn(Engine.Content.ContentLibrary.FindDefaultRoot(), "content");
         foreach (var (name, children) in Chunks)
         {
             var file = Path.Combine(root, "Levels", "Chunked", "Lasso", name + ".json");
@@ -38,25 +57,7 @@ public static class LassoTestChunks
                   "children": [ {{string.Join(",\n", children)}} ] }
                 """);
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
         return root;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }
