@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
-using Engine.Scenes;
+using Common;
 
 namespace Tutorial;
 
@@ -9,7 +9,7 @@ namespace Tutorial;
 /// position. Pressed (the default) it casts a small ring under the fingertip; <see cref="lifted"/> it floats a
 /// little higher and fainter, the way a finger moves between two strokes.
 /// </summary>
-public sealed class TutorHand : Component
+public sealed class TutorHand : WorldOverlay
 {
     /// <summary>World units from the fingertip to the wrist at the object's scale 1.</summary>
     public float worldSize = 3.2f;
@@ -24,33 +24,21 @@ public sealed class TutorHand : Component
     public Color4 liftedFillColor = new(0.74f, 0.77f, 0.84f, 1f);
 
     /// <summary>Draw pass order: above the scene and its face overlays, below the UI.</summary>
-    public const int DrawOrder = 60;
+    public const int HandDrawOrder = 60;
+
+    protected override int DrawOrder => HandDrawOrder;
+
+    protected override float WorldLength => worldSize;
 
     [Engine.Content.Runtime]
     public bool lifted;
 
-    private IDisposable? _pass;
     private bool _mirrored;
 
-    protected override void OnEnable() => _pass = Host.AddDrawPass(DrawOrder, Draw);
-
-    protected override void OnDisable()
+    protected override void Draw(Vector2 at, float size)
     {
-        _pass?.Dispose();
-        _pass = null;
-    }
-
-    private void Draw()
-    {
-        if (!IsActiveAndEnabled || !Host.HasWindow || Camera.MainOf(Scene) is not { } cam)
+        if (size < 8f)
             return;
-        var p = Transform.Position;
-        var tip = cam.WorldToScreenPoint(p);
-        var up = cam.WorldToScreenPoint(p + new Vector3(0f, worldSize * Transform.LossyScale.Y, 0f));
-        var size = MathF.Abs(tip.Y - up.Y);
-        if (size < 8f || tip.Z < 0f)
-            return;
-        var at = new Vector2(tip.X, tip.Y);
         // The hand leans toward the middle of the window, so it is never cut off at a side; the band between
         // 45 % and 55 % keeps it from flipping back and forth near the middle.
         var share = at.X / MathF.Max(1f, Host.Screen.Width);
