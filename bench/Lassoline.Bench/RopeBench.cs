@@ -3,22 +3,22 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Physics;
-using Engine.Rendering;
-using Engine.Ropes;
 using Engine.Scenes;
+using Levels;
+using RopeLasso;
 
 namespace Lassoline.Bench;
 
 /// <summary>
-/// One fixed step of a tightening rope: a loop of about 200 particles drawn round three big balls
-/// (radius 1.5, mass 2) between two walls, reeled in by 0.6 % of its first rest length per step
-/// while slack, alternating ends, as the rope lasso does; the world stepped twice, each world step
-/// followed by the rope's. Prints <c>rope particles=N step_ms=X p95_ms=Y</c> (N the particles at the
-/// start; the median and 95th percentile over every step until the rope is taut, over several builds).
+/// One fixed step of the rope lasso tightening round three big balls (radius 1.5, mass 2) between two
+/// walls, built from the game's rope lasso template along a stroke like the first level's: the world
+/// stepped twice, each world step followed by the rope's, the tightening step and the tube rebuild.
+/// Prints <c>rope particles=N step_ms=X p95_ms=Y</c> (N the particles the rope starts with; the median
+/// and 95th percentile over every fixed step until it has tightened, over several fresh builds).
 /// </summary>
 public sealed class RopeBench : IBenchmark
 {
-    private const float WorldStep = 0.02f;
+    private const float FixedStep = 0.02f;
 
     public string Name => "rope";
 
@@ -27,9 +27,11 @@ public sealed class RopeBench : IBenchmark
         const int Builds = 20;
         var samples = new List<double>();
         var particles = 0;
+        var content = ContentLibrary.CreateDefault();
+        GameContent.Register(content);
         for (var b = 0; b < Builds + 3; b++)
         {
-            var (count, times) = RunOnce();
+            var (count, times) = RunOnce(content);
             particles = count;
             if (b >= 3) // the first builds warm the JIT
                 samples.AddRange(times);
@@ -41,75 +43,61 @@ public sealed class RopeBench : IBenchmark
         return 0;
     }
 
-    private static (int Particles, List<double> Times) RunOnce()
+    private static (int Particles, List<double> Times) RunOnce(ContentLibrary content)
     {
-        var host = new EngineHost(new ContentLibrary(Path.GetTempPath()));
+        var host = new EngineHost(content);
         host.Scenes.Register("RopeBench", _ => { });
         var scene = host.Scenes.LoadNow("RopeBench");
-        var world = PhysicsWorld2D.Of(scene);
-        world.Gravity = Vector2.Zero;
-
+        var build = new PhysicsSceneBuilder(scene);
+        build.World.Gravity = new Vector2(0f, -8f);
         foreach (var at in new Vector2[] { new(-2.6f, 19.5f), new(2.4f, 21f), new(0.2f, 15.5f) })
         {
-            var ball = scene.CreateObject("BigBall");
-            ball.Transform.Position = new Vector3(at, 0f);
-            var rb = ball.AddComponent<Rigidbody2D>();
-            rb.Mass = 2f;
-            rb.GravityScale = 0f;
-            rb.Drag = 3f;
-            ball.AddComponent<CircleCollider2D>().Radius = 1.5f;
+            var ball = build.Ball(at, radius: 1.5f);
+            ball.Mass = 2f;
+            ball.GravityScale = 0f;
+            ball.Drag = 3f;
         }
         foreach (var x in new[] { -6.7f, 6.7f })
-        {
-            var wall = scene.CreateObject("Wall");
-            wall.Transform.Position = new Vector3(x, 16.5f, 0f);
-            wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 27f);
-        }
+            build.Box(new Vector2(x, 16.5f), new Vector2(0.4f, 27f));
+        scene.CreateObject("Stepper").AddComponent<WorldStepper>();
 
-        var solver = scene.CreateObject("Solver").AddComponent<RopeSolver>();
-        solver.Gravity = Vector2.Zero;
-        var ropeObject = scene.CreateObject("Rope", solver.Transform);
-        ropeObject.Layer = PhysicsLayers.NameToLayer("LassoElement");
-        var rope = ropeObject.AddComponent<Rope>();
-        var cursor = ropeObject.AddComponent<RopeCursor>();
-        var anchor = new Vector2(-5.5f, 24.5f);
-        Vector2[] path = [anchor, new(5.5f, 24.5f), new(5.5f, 11.5f), new(-5.5f, 11.5f), anchor + new Vector2(0.01f)];
-        var blueprint = new RopeBlueprint();
-        foreach (var p in path)
-            blueprint.Path.AddControlPoint(new Vector3(p, 0f), Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, RopeCollisionFilter.Everything, Color4.White, "");
-        blueprint.GenerateNow();
-        rope.Blueprint = blueprint;
-        var pin = scene.CreateObject("Anchor");
-        pin.Transform.Position = new Vector3(anchor, 0f);
-        rope.PinConstraints.Add(rope.Elements[0].ParticleA, pin.Transform);
-        rope.PinConstraints.Add(rope.Elements[^1].ParticleB, pin.Transform);
+        var controller = content.LoadTemplateOrThrow("Lasso/RopeLasso")!;
+        var root = scene.Instantiate(controller);
+        var body = root.GetComponent<RopeLassoGameController>()!.activeLasso!;
+        var anchor = root.GetComponent<RopeLassoPaint>()!.player!;
+        var tightened = false;
+        body.OnTightenedEvent += () => tightened = true;
+        var stroke = Stroke();
+        anchor.Transform.Position = stroke[0]; // where the finger went down, as the paint places it
+        body.StartRoutine(body.Create(stroke, anchor));
+        for (var i = 0; i < 3; i++)
+            host.RunFrame(FixedStep); // the rope is built on the second frame
 
-        var particles = rope.ActiveParticleCount;
-        var step = rope.RestLength * 0.006f;
-        var taut = 0;
+        var particles = body.Rope!.ActiveParticleCount;
         var times = new List<double>();
         var sw = new Stopwatch();
-        for (var n = 0; n < 1000 && taut < 20; n++)
+        while (!tightened && times.Count < 1000)
         {
             sw.Restart();
-            if (rope.CalculateLength() / rope.RestLength - 1f > 0.05f)
-            {
-                taut++;
-            }
-            else
-            {
-                taut = 0;
-                cursor.ChangeLength(rope.RestLength - step);
-                cursor.Direction = !cursor.Direction;
-                cursor.CursorMu = cursor.Direction ? 0f : 1f;
-            }
-            world.Step(WorldStep);
-            world.Step(WorldStep);
+            host.RunFrame(FixedStep);
             sw.Stop();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
-        blueprint.Dispose();
         scene.Unload();
         return (particles, times);
+    }
+
+    /// <summary>The drag positions of a loop round the three balls from its top-left corner, half a unit apart.</summary>
+    private static List<Vector3> Stroke()
+    {
+        Vector2[] corners = [new(-5.5f, 24.5f), new(5.5f, 24.5f), new(5.5f, 11.5f), new(-5.5f, 11.5f), new(-5.5f, 24.5f)];
+        var points = new List<Vector3>();
+        for (var c = 0; c + 1 < corners.Length; c++)
+        {
+            var steps = (int)MathF.Ceiling(Vector2.Distance(corners[c], corners[c + 1]) / 0.5f);
+            for (var k = 0; k < steps; k++)
+                points.Add(new Vector3(Vector2.Lerp(corners[c], corners[c + 1], k / (float)steps), 0f));
+        }
+        return points;
     }
 }

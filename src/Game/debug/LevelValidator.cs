@@ -31,11 +31,17 @@ public enum LevelOutcome
 /// <param name="Seconds">Game seconds from the level's first frame to its outcome.</param>
 /// <param name="Errors">Error lines the game wrote while building and playing it (a missing chunk, a missing solution).</param>
 /// <param name="CupCovered">How the border chunk's cup hides behind the banner or off screen; empty when it is always in view.</param>
+/// <param name="Leaks">
+/// Balls that got past the funnel and the connector before the latch opened (<see cref="LatchWatch"/>), one line per kind,
+/// naming the level and the seed; a run with any is not a valid win.
+/// </param>
 public sealed record LevelRun(int Index, int Seed, string Lasso, string Border, LevelOutcome Outcome, int Collected, int Target,
-    float Seconds, IReadOnlyList<string> Errors, IReadOnlyList<string> CupCovered)
+    float Seconds, IReadOnlyList<string> Errors, IReadOnlyList<string> CupCovered, IReadOnlyList<string>? Leaks = null)
 {
-    /// <summary>Won, with its cup in view.</summary>
-    public bool Passed => Outcome == LevelOutcome.Win && CupCovered.Count == 0;
+    public bool HasLeaks => Leaks is { Count: > 0 };
+
+    /// <summary>Won, with its cup in view and every ball held by the latch until it opened.</summary>
+    public bool Passed => Outcome == LevelOutcome.Win && CupCovered.Count == 0 && !HasLeaks;
 }
 
 /// <summary>
@@ -89,11 +95,17 @@ public sealed class LevelValidator
             var session = manager.GetSessionData() ?? throw new InvalidOperationException("The level did not start on its first frame.");
             var covered = string.IsNullOrEmpty(entry.border) ? [] : Finish.CupInView.Problems(manager);
             var start = host.Time.UnscaledTimeSinceStart;
-            runner.RunUntil(() => Decided(manager, session) is not null, MaxSeconds);
+            var level = manager.GetLevelInfo();
+            var watch = level is not null && level.HasBorderChunk() && manager.GetBallsManager() is { } balls ? new LatchWatch(level, balls) : null;
+            runner.RunUntil(() =>
+            {
+                watch?.Check(host.Time.UnscaledTimeSinceStart - start);
+                return Decided(manager, session) is not null;
+            }, MaxSeconds);
             var outcome = Decided(manager, session) ?? LevelOutcome.Timeout;
             var collected = manager.GetLevelInfo()?.GetFinishTrigger()?.GetCollectedCount() ?? 0;
             return new LevelRun(index, seed, entry.lasso ?? "", entry.border ?? "", outcome, collected, session.GetBallsToWinAmount(),
-                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors], covered);
+                host.Time.UnscaledTimeSinceStart - start, [.. capture.Errors], covered, watch is null ? [] : [.. watch.Faults(index, seed)]);
         }
         finally
         {
@@ -140,6 +152,7 @@ public static class LevelValidationReport
     /// <summary>
     /// "level index=I lasso=NAME border=NAME outcome=win collected=C target=T seconds=S", from the
     /// first run; with several seeds the outcome is the verdict over all of them and " wins=W/N" follows.
+    /// A ball that got past the latch before it opened makes the outcome "fail" whatever the game decided.
     /// A part the level does not have is named "-".
     /// </summary>
     public static string FormatLevel(IReadOnlyList<LevelRun> runs)
@@ -147,21 +160,22 @@ public static class LevelValidationReport
         var first = runs[0];
         var wins = runs.Count(r => r.Outcome == LevelOutcome.Win);
         var outcome = runs.Count == 1 ? Name(first.Outcome) : wins >= WinsNeeded(runs.Count) ? "win" : "fail";
-        if (first.CupCovered.Count > 0)
+        if (first.CupCovered.Count > 0 || runs.Any(r => r.HasLeaks))
             outcome = "fail";
         var line = string.Create(CultureInfo.InvariantCulture,
             $"level index={first.Index} lasso={NameOr(first.Lasso)} border={NameOr(first.Border)} outcome={outcome} collected={first.Collected} target={first.Target} seconds={first.Seconds:0.00}");
         return runs.Count == 1 ? line : string.Create(CultureInfo.InvariantCulture, $"{line} wins={wins}/{runs.Count}");
     }
 
-    /// <summary>Won (for 90 % of several seeds), and its cup never hidden.</summary>
+    /// <summary>Won (for 90 % of several seeds), its cup never hidden, and no ball of any run past the latch before it opened.</summary>
     public static bool IsWon(IReadOnlyList<LevelRun> runs) =>
-        runs.Count(r => r.Outcome == LevelOutcome.Win) >= WinsNeeded(runs.Count) && runs.All(r => r.CupCovered.Count == 0);
+        runs.Count(r => r.Outcome == LevelOutcome.Win) >= WinsNeeded(runs.Count) && runs.All(r => r.CupCovered.Count == 0 && !r.HasLeaks);
 
     /// <summary>
     /// The error lines of a level's runs, each once, indented under its level line: first how its border chunk's
     /// cup is covered, one line naming the chunk with the first case and how many more there are
-    /// ("  error: border chunk B2: cup … at the finish view, 540x960: … (and 5 more views)"), then the lines the game wrote.
+    /// ("  error: border chunk B2: cup … at the finish view, 540x960: … (and 5 more views)"), then the lines the game wrote,
+    /// then the balls that got past the latch before it opened.
     /// </summary>
     public static IEnumerable<string> FormatErrors(IReadOnlyList<LevelRun> runs)
     {
@@ -172,7 +186,8 @@ public static class LevelValidationReport
             var more = covered.CupCovered.Count - 1;
             lines.Add($"border chunk {covered.Border}: {covered.CupCovered[0]}" + (more > 0 ? $" (and {more} more views)" : ""));
         }
-        return lines.Concat(runs.SelectMany(r => r.Errors)).Distinct(StringComparer.Ordinal).Select(e => "  error: " + e);
+        return lines.Concat(runs.SelectMany(r => r.Errors)).Concat(runs.SelectMany(r => r.Leaks ?? []))
+            .Distinct(StringComparer.Ordinal).Select(e => "  error: " + e);
     }
 
     public static string FormatSummary(int levels, int won) =>

@@ -18,7 +18,7 @@ public sealed class RopeScene : IDisposable
 
     public RopeScene(float gravityY = 0f)
     {
-        World = PhysicsWorld2D.Of(Scene);
+        Build = new PhysicsSceneBuilder(Scene);
         World.Gravity = new Vector2(0f, gravityY);
         var go = new GameObject("Solver", Scene);
         Solver = go.AddComponent<RopeSolver>();
@@ -27,7 +27,9 @@ public sealed class RopeScene : IDisposable
 
     public Scene Scene => _host.Scene;
 
-    public PhysicsWorld2D World { get; }
+    public PhysicsSceneBuilder Build { get; }
+
+    public PhysicsWorld2D World => Build.World;
 
     public RopeSolver Solver { get; }
 
@@ -73,35 +75,19 @@ public sealed class RopeScene : IDisposable
     /// <summary>A big ball as the levels have them: radius 1.5, mass 2, no gravity, drag 3.</summary>
     public Rigidbody2D BigBall(Vector2 at, float radius = 1.5f)
     {
-        var go = new GameObject("BigBall", Scene);
-        go.Transform.Position = new Vector3(at, 0f);
-        var rb = go.AddComponent<Rigidbody2D>();
+        var rb = Build.Ball(at, radius);
         rb.Mass = 2f;
         rb.GravityScale = 0f;
         rb.Drag = 3f;
         rb.AngularDrag = 3f;
-        go.AddComponent<CircleCollider2D>().Radius = radius;
         return rb;
     }
 
-    public CircleCollider2D StaticBall(Vector2 at, float radius, string layer = "Default")
-    {
-        var go = new GameObject("Ball", Scene) { Layer = PhysicsLayers.NameToLayer(layer) };
-        go.Transform.Position = new Vector3(at, 0f);
-        var c = go.AddComponent<CircleCollider2D>();
-        c.Radius = radius;
-        return c;
-    }
+    public CircleCollider2D StaticBall(Vector2 at, float radius) =>
+        Build.Ball(at, radius, type: RigidbodyType2D.Static).GetComponent<CircleCollider2D>()!;
 
-    public BoxCollider2D Wall(Vector2 center, Vector2 size, float degrees = 0f, string layer = "Default")
-    {
-        var go = new GameObject("Wall", Scene) { Layer = PhysicsLayers.NameToLayer(layer) };
-        go.Transform.Position = new Vector3(center, 0f);
-        go.Transform.Rotation = EulerMath.FromZ(degrees);
-        var box = go.AddComponent<BoxCollider2D>();
-        box.Size = size;
-        return box;
-    }
+    public BoxCollider2D Wall(Vector2 center, Vector2 size, float degrees = 0f, string layer = "Default") =>
+        Build.Box(center, size, degrees, PhysicsLayers.NameToLayer(layer));
 
     /// <summary>One fixed step of the game: two world steps, each followed by the rope's.</summary>
     public void FixedStep(int count = 1)

@@ -171,6 +171,20 @@ public sealed class RopeSolverTests
     }
 
     [Fact]
+    public void A_rope_moved_to_a_layer_that_does_not_meet_the_floor_falls_through_it()
+    {
+        using var s = new RopeScene(gravityY: -8f);
+        s.Wall(new Vector2(0f, -1f), new Vector2(10f, 1f));
+        var rope = s.Rope(RopeScene.Line(new Vector2(-2f, 1f), new Vector2(2f, 1f), 2));
+        s.FixedStep(30);
+        Assert.All(Particles(rope), p => Assert.True(p.Y > -0.3f, $"{p} rests on the floor"));
+
+        rope.GameObject.Layer = PhysicsLayers.NameToLayer("LassoElementBroken");
+        s.FixedStep(30);
+        Assert.All(Particles(rope), p => Assert.True(p.Y < -1.5f, $"{p} fell through"));
+    }
+
+    [Fact]
     public void A_tear_opens_the_rope_once_the_constraints_are_rebuilt()
     {
         using var s = new RopeScene(gravityY: -8f);

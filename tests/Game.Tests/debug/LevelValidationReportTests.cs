@@ -69,6 +69,22 @@ public class LevelValidationReportTests
     }
 
     [Fact]
+    public void A_ball_past_the_latch_before_it_opened_fails_the_level_and_is_listed_under_it()
+    {
+        const string leak = "level index=2 seed=7: 1 ball counted by the cup before the latch opened";
+        var leaky = Run(LevelOutcome.Win) with { Seed = 7, Leaks = [leak] };
+
+        Assert.StartsWith("level index=2 lasso=L3 border=B4 outcome=fail ", LevelValidationReport.FormatLevel([leaky]));
+        Assert.False(LevelValidationReport.IsWon([leaky]));
+        Assert.Equal(["  error: " + leak], LevelValidationReport.FormatErrors([leaky, Run(LevelOutcome.Win)]));
+
+        // Nine clean wins of ten would pass; one leak among them does not.
+        var runs = Enumerable.Range(0, 9).Select(_ => Run(LevelOutcome.Win)).Append(leaky).ToList();
+        Assert.Contains(" outcome=fail ", LevelValidationReport.FormatLevel(runs));
+        Assert.False(LevelValidationReport.IsWon(runs));
+    }
+
+    [Fact]
     public void The_summary_counts_won_and_failed_levels() =>
         Assert.Equal("validated 14 levels, 13 won, 1 failed", LevelValidationReport.FormatSummary(14, 13));
 }

@@ -12,8 +12,9 @@ public class FirstLevelWinTests
     public async Task The_first_level_played_by_its_solution_is_won_reported_in_order_and_stored()
     {
         using var dir = new TempFolder();
+        var report = dir.File("report.json");
         var (code, output, error) = await LassolineProcess.RunAsync(Timeout,
-            "--headless", "--autoplay", "--max-seconds", "20", "--seed", "4", "--data-dir", dir.Path);
+            "--headless", "--autoplay", "--max-seconds", "20", "--seed", "4", "--data-dir", dir.Path, "--report", report);
         Assert.True(code == 0, $"exit code {code}; stderr: {error}; stdout: {output}");
 
         var calls = (await File.ReadAllLinesAsync(dir.File("analytics.jsonl"), TestContext.Current.CancellationToken))
@@ -24,6 +25,12 @@ public class FirstLevelWinTests
         Assert.Equal(
             ["levelStarted[1]", "chunkStarted[\"1_1\",1]", "chunkCompleted[]", "chunkStarted[\"1_2\",2]", "chunkCompleted[]", "levelCompleted[1,0]"],
             calls);
+
+        // The report's parts say what the analytics calls said: both chunks completed, the level won.
+        using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(report, TestContext.Current.CancellationToken));
+        var attempt = doc.RootElement.GetProperty("levels")[0];
+        Assert.Equal(("win", "success", "win"),
+            (attempt.GetProperty("outcome").GetString(), attempt.GetProperty("lassoOutcome").GetString(), attempt.GetProperty("borderOutcome").GetString()));
 
         using var store = SqliteKeyValueStore.Open(dir.Path);
         Assert.Equal(1, store.GetInt("LevelIndex", -1));

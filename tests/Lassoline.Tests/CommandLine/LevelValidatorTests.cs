@@ -48,6 +48,26 @@ public class LevelValidatorTests : IDisposable
     }
 
     [Fact]
+    public void Balls_that_miss_the_connector_are_reported_as_an_error_naming_the_level_and_the_seed()
+    {
+        // L5 without its funnel: the burst rains down beside the connector, past the closed latch.
+        var chunk = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "Levels", "Chunked", "Lasso", "L5.json")))!.AsObject();
+        chunk["name"] = "NoFunnel";
+        var children = chunk["children"]!.AsArray();
+        foreach (var funnel in children.Where(c => c!["name"]!.GetValue<string>().StartsWith("Funnel", StringComparison.Ordinal)).ToList())
+            children.Remove(funnel);
+        File.WriteAllText(Path.Combine(_content, "Levels", "Chunked", "Lasso", "NoFunnel.json"), chunk.ToJsonString());
+
+        var (code, lines) = Validate("""[{ "lasso": "NoFunnel", "border": "B2" }]""", maxSeconds: 9f);
+
+        Assert.NotEqual(0, code);
+        Assert.StartsWith("level index=0 lasso=NoFunnel border=B2 outcome=", lines[0]);
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^error: level index=0 seed=1: \d+ balls below the latch before it opened \(the first at \d+\.\d\d s, the lowest at y=-\d+\.\d\)$"));
+        Assert.Equal("validated 1 levels, 0 won, 1 failed", lines[^1]);
+    }
+
+    [Fact]
     public void An_entry_naming_a_missing_chunk_plays_the_fallback_and_is_reported_with_the_error_line()
     {
         var (code, lines) = Validate("""[{ "lasso": "NoSuchChunk", "border": "" }]""", maxSeconds: 5f);

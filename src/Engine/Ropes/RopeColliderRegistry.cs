@@ -1,29 +1,6 @@
-using System.Numerics;
 using Engine.Physics;
 
 namespace Engine.Ropes;
-
-/// <summary>
-/// A rope particle near a collider at the end of a solver step.
-/// <see cref="Distance"/> is between the particle's surface and the collider's (world units;
-/// about 0 while they touch, negative while they overlap); <see cref="ColliderIndex"/> names the
-/// collider in the solver's <see cref="RopeColliderRegistry"/>.
-/// </summary>
-public readonly record struct RopeContact(int Particle, int ColliderIndex, float Distance, Vector2 Point, Vector2 Normal);
-
-/// <summary>The contacts of one solver step, in particle order. Transient: read it in the handler, keep no reference.</summary>
-public sealed class RopeContactReport
-{
-    private readonly List<RopeContact> _contacts = [];
-
-    public IReadOnlyList<RopeContact> Contacts => _contacts;
-
-    public int Count => _contacts.Count;
-
-    internal void Clear() => _contacts.Clear();
-
-    internal void Add(in RopeContact contact) => _contacts.Add(contact);
-}
 
 /// <summary>
 /// Numbers the colliders a solver's ropes have met, so contact reports can name them by index;
