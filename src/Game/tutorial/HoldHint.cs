@@ -50,7 +50,7 @@ public sealed class HoldHint : Component
         _sessionData = sessionData;
         _showing = true;
         _time = 0f;
-        _pass ??= Host.AddDrawPass(TutorHand.DrawOrder, Draw);
+        _pass ??= Host.AddDrawPass(TutorHand.HandDrawOrder, Draw);
     }
 
     public void Hide()
