@@ -109,7 +109,7 @@ public sealed class LaunchOptionsParser
 
     private readonly Option<int> _validateSeeds = new("--seeds")
     {
-        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 90 % of them",
+        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 95 % of them (19 of 20)",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
         CustomParser = r => WholeNumber(r, "--seeds", 1, int.MaxValue) ?? 1,
@@ -136,6 +136,25 @@ public sealed class LaunchOptionsParser
         DefaultValueFactory = _ => 120f,
         CustomParser = r => Seconds(r, "--max-seconds") ?? 120f,
     };
+
+    private readonly Option<bool> _validateNoProbes = new("--no-probes")
+    {
+        Description = "Skip the shortcut probes (loops around the whole view, the solution less a line, no lines at all)",
+    };
+
+    private readonly Option<int> _validateJobs = new("--jobs")
+    {
+        Description = "Levels played at once, each in a process of its own (default: one per processor, at most 8)",
+        HelpName = "N",
+        DefaultValueFactory = _ => DefaultValidateJobs,
+        CustomParser = r => WholeNumber(r, "--jobs", 1, int.MaxValue) ?? DefaultValidateJobs,
+    };
+
+    // Started by validate-levels itself for --jobs; not for players.
+    private readonly Option<bool> _validateWorker = new("--worker") { Hidden = true };
+
+    /// <summary>Processes validate-levels plays in unless told otherwise.</summary>
+    public static int DefaultValidateJobs => Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     /// <summary>The fixed seed <c>validate-levels</c> plays with unless told otherwise.</summary>
     public const int ValidateLevelsSeed = 1;
@@ -175,6 +194,9 @@ public sealed class LaunchOptionsParser
         validate.Options.Add(_validateSeed);
         validate.Options.Add(_validateRemoteConfig);
         validate.Options.Add(_validateMaxSeconds);
+        validate.Options.Add(_validateNoProbes);
+        validate.Options.Add(_validateJobs);
+        validate.Options.Add(_validateWorker);
         validate.SetAction(result =>
         {
             if (validateLevels is null)
@@ -183,7 +205,8 @@ public sealed class LaunchOptionsParser
                 return 1;
             }
             return validateLevels(new ValidateLevelsOptions(result.GetValue(_validateSeeds), result.GetValue(_validateSeed),
-                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds)));
+                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds), !result.GetValue(_validateNoProbes),
+                result.GetValue(_validateJobs), result.GetValue(_validateWorker)));
         });
         Root.Subcommands.Add(validate);
     }

@@ -45,6 +45,13 @@ public class UIManager : Component
 
     protected override void Update()
     {
+        // The win and fail panels show the level label themselves: the HUD's steps back while they are up.
+        if (labelLevel?.Transform.Parent is { } pill)
+        {
+            var panelUp = (winPanel != null && winPanel.GameObject.ActiveSelf) || (failPanel != null && failPanel.GameObject.ActiveSelf);
+            if (pill.GameObject.ActiveSelf == panelUp)
+                pill.GameObject.SetActive(!panelUp);
+        }
         if (Keyboard.Of(Host).WasPressedThisFrame(Key.R) && IsRestartReachable())
             OnRestartClick();
     }
