@@ -69,6 +69,19 @@ public sealed class ChromaKey : Component
         SetColor();
     }
 
+    /// <summary>
+    /// After the frame's updates: a background that someone else set while the key is on (the level's
+    /// palette is applied on the game's first frame, after this woke) becomes the colour to put back, and
+    /// the camera clears to the key again.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!_isChanged || backgroundCamera == null || backgroundCamera.BackgroundColor == KeyColor)
+            return;
+        _cameraColor = backgroundCamera.BackgroundColor;
+        backgroundCamera.BackgroundColor = KeyColor;
+    }
+
     protected override void OnDisable() => Restore();
 
     private void Restore()
