@@ -47,6 +47,9 @@ public sealed record LaunchOptions
 
     /// <summary>A single chunk to play as a level of its own ("Lasso/NAME" or "Border/NAME"); null plays the levels list.</summary>
     public ChunkRequest? Chunk { get; init; }
+
+    /// <summary>Start with the debug overlay shown.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>"FILE@T": save the window to <paramref name="Path"/> at <paramref name="Seconds"/> of game clock.</summary>

@@ -88,6 +88,11 @@ public sealed class LaunchOptionsParser
         Description = "Play each level with its authored solution",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Start with the testers' debug overlay shown (F1 shows and hides it)",
+    };
+
     private readonly Option<int?> _levels = new("--levels")
     {
         Description = "Play K levels in a row (a win goes on to the next level)",
@@ -168,7 +173,7 @@ public sealed class LaunchOptionsParser
     {
         Root = new RootCommand("Lassoline: catch the big balls in a loop, then steer the small ones into the cup.");
         Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
-            _screenshot, _window, _autoplay, _levels, _chunk];
+            _screenshot, _window, _autoplay, _levels, _chunk, _debug];
         foreach (var option in all)
             Root.Options.Add(option);
 
@@ -233,6 +238,7 @@ public sealed class LaunchOptionsParser
             Autoplay = result.GetValue(_autoplay),
             Levels = result.GetValue(_levels),
             Chunk = result.GetValue(_chunk),
+            Debug = result.GetValue(_debug),
         };
     }
 
