@@ -48,7 +48,7 @@ public sealed class GameComposition
         // The progress store behind the persistent values, desktop haptics, the publisher stand-in
         // (started at once, ticked every frame) with the remote settings asked for.
         GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated, source);
-        composition.Report = new LevelReport(host);
+        composition.Report = new LevelReport(host) { TrackStateHash = options.Report is not null };
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         if (options.Autoplay)
             SolutionPlayer.Attach(host);

@@ -18,6 +18,13 @@ public sealed record WindowOptions
     /// <summary>Longest frame step handed to the host, in seconds (a stall becomes one long frame, not a jump).</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 
+    /// <summary>
+    /// Every frame hands the host exactly this many seconds, whatever the display did, and the frame rate aims at
+    /// one such frame per its length (recorded and replayed runs, which must see the frames they saw before); null
+    /// uses the window's real frame time.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Screenshots to save at given game times (seconds of unscaled time since start-up).</summary>
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
 

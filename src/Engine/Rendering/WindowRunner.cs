@@ -118,6 +118,11 @@ public sealed class WindowRunner : IDisposable
     {
         ApplyFrameRate();
         UpdateScreen();
+        if (_options.FixedFrameSeconds is { } fixedFrame)
+        {
+            _host.RunFrame(fixedFrame);
+            return;
+        }
         var dt = Raylib.GetFrameTime();
         if (!(dt > 0f))
         {
@@ -151,7 +156,8 @@ public sealed class WindowRunner : IDisposable
 
     private void ApplyFrameRate()
     {
-        var fps = _options.TargetFps != 0 ? _options.TargetFps : _host.Time.TargetFrameRate;
+        var fps = _options.FixedFrameSeconds is { } fixedFrame ? (int)MathF.Round(1f / fixedFrame)
+            : _options.TargetFps != 0 ? _options.TargetFps : _host.Time.TargetFrameRate;
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(Math.Max(fps, 0));
@@ -163,6 +169,8 @@ public sealed class WindowRunner : IDisposable
     {
         _host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         _host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        if (_host.Screen.FocusFollowsWindow)
+            _host.Screen.Focused = Raylib.IsWindowFocused();
     }
 
     private void DrawFrame(Action drawPasses)
