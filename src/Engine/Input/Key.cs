@@ -10,4 +10,6 @@ public enum Key
     Y = 89,
     N = 78,
     F1 = 290,
+    P = 80,
+    F = 70,
 }

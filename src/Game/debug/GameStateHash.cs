@@ -25,8 +25,8 @@ public static class GameStateHash
         hash.Add(session is not null);
         if (session is not null)
         {
-            hash.Add(session.GetLevelIndex()).Add((int)session.GetGameState())
-                .Add((int)session.GetLassoPhaseState()).Add((int)session.GetBorderPhaseState())
+            var (lasso, border) = session.PartStates;
+            hash.Add(session.GetLevelIndex()).Add((int)session.GetGameState()).Add((int)lasso).Add((int)border)
                 .Add(session.GetLevelLinesCount());
         }
         hash.Add(manager?.GetBallsManager()?.GetActiveBallsAmount() ?? -1);

@@ -5,7 +5,7 @@ using Lassoline.Tests.CommandLine;
 
 namespace Lassoline.Tests.Replays;
 
-/// <summary>One recorded play of the first level (its authored solution, played by the autoplayer), shared by the replay tests.</summary>
+/// <summary>One recorded play of level index 2 (its authored solution, played by the autoplayer), shared by the replay tests.</summary>
 public sealed class RecordedFirstLevel : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
@@ -21,7 +21,7 @@ public sealed class RecordedFirstLevel : IAsyncLifetime
     public async ValueTask InitializeAsync()
     {
         var (code, _, error) = await LassolineProcess.RunAsync(ReplayRunTests.Timeout,
-            "--headless", "--autoplay", "--levels", "1", "--ads", "instant", "--seed", "5",
+            "--headless", "--autoplay", "--levels", "1", "--ads", "instant", "--seed", "5", "--level", "2",
             "--data-dir", _folder.File("record-data"), "--record", File, "--report", Report);
         if (code != 0)
             throw new InvalidOperationException($"recording failed with exit code {code}: {error}");
