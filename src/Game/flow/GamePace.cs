@@ -32,6 +32,12 @@ public sealed class GamePace
 
     public bool Paused { get; private set; }
 
+    /// <summary>
+    /// False for runs no one sits at (a script, the autoplayer, timed screenshots, a time limit): several of those may
+    /// share one display and take the focus from each other.
+    /// </summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     /// <summary>The speed while not paused: one of <see cref="Speeds"/>.</summary>
     public float Speed { get; private set; } = 1f;
 
@@ -78,7 +84,7 @@ public sealed class GamePace
             SetPaused(!Paused);
         if (keyboard.WasPressedThisFrame(Key.F))
             CycleSpeed();
-        if (_focused && !_host.Screen.Focused)
+        if (_focused && !_host.Screen.Focused && PauseOnFocusLoss)
             SetPaused(true);
         _focused = _host.Screen.Focused;
         // Set every frame: the game's own code may reset the scale (a ball reaching the cup sets 1).

@@ -63,6 +63,7 @@ public class PaceRunTests
             if (pausedAt is null && pace.CanChangeSpeed)
             {
                 pausedAt = frame;
+                pace.PauseOnFocusLoss = true; // off for autoplayed runs, which share displays with others
                 if (how == "focus")
                     host.Screen.Focused = false;
                 else
