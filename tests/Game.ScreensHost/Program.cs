@@ -65,7 +65,7 @@ public static class Program
         var host = new EngineHost(content, new MemoryKeyValueStore()) { Random = new Engine.Mathematics.RandomSource(7) };
         var sdk = GameServices.Install(host, output, ads: AdsMode.Instant);
         host.Scenes.LoadNow("Boot");
-        using var window = new WindowRunner(host, new WindowOptions { Width = width, Height = height, Resizable = false });
+        using var window = new WindowRunner(host, new WindowOptions { Width = width, Height = height, Resizable = false, FixedFrameSeconds = 1f / 60f });
         window.Open();
         try
         {

@@ -25,9 +25,10 @@ public sealed record WindowOptions
     public float MaxFrameSeconds { get; init; } = 0.1f;
 
     /// <summary>
-    /// Every frame hands the host exactly this many seconds, whatever the display did, and the frame rate aims at
-    /// one such frame per its length (recorded and replayed runs, which must see the frames they saw before); null
-    /// uses the window's real frame time.
+    /// When set, every frame advances the host by exactly this many seconds whatever the wall clock did, as the
+    /// headless runner does, and the frame rate aims at one such frame per its length: for tools and tests whose
+    /// screenshots must show the same moment on a busy machine, and for recorded and replayed runs, which must see
+    /// the frames they saw before.
     /// </summary>
     public float? FixedFrameSeconds { get; init; }
 
