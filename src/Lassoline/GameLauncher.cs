@@ -203,23 +203,31 @@ public static class GameLauncher
             Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); --headless runs without one.");
             return 1;
         }
+        // The window opens where and as big as it was when the last run ended, unless --window says otherwise;
+        // recorded and replayed runs keep the size they were asked for.
+        var settings = Data.GameData.Of(host).GetSettings();
+        var remembered = options.Window is null && options is { Record: null, Replay: null } ? settings.GetWindowPlacement() : null;
         var window = new WindowOptions
         {
-            Width = options.Window?.Width ?? ScreenInfo.DefaultWidth,
-            Height = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            Width = options.Window?.Width ?? remembered?.Width ?? ScreenInfo.DefaultWidth,
+            Height = options.Window?.Height ?? remembered?.Height ?? ScreenInfo.DefaultHeight,
+            Position = remembered is { } at ? (at.X, at.Y) : null,
             Title = LassolineApp.Identity.WindowTitle,
             Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
             QuitAfterSeconds = options.MaxSeconds,
             FixedFrameSeconds = frameSeconds,
-            // A replay's pointer positions are window pixels of the recorded size.
-            Resizable = options.Replay is null,
+            // Recorded pointer positions are window pixels of the recorded size.
+            Resizable = options is { Replay: null, Record: null },
         };
         // Deferred to the end of the window's first frame, so the boot scene wakes with the window (and its GL context) open.
         host.Scenes.Load(BootScene);
         using var runner = new WindowRunner(host, window);
         try
         {
-            return runner.Run();
+            var code = runner.Run();
+            if (options is { Record: null, Replay: null } && WindowControl.Of(host).Placement is { } placement)
+                settings.SetWindowPlacement(placement.X, placement.Y, placement.Width, placement.Height);
+            return code;
         }
         catch (InvalidOperationException e) when (!host.HasWindow)
         {

@@ -98,8 +98,9 @@ public sealed class ReplayRun
         {
             Seed = seed,
             FrameSeconds = host.Time.FixedDeltaTime,
-            ScreenWidth = options.Window?.Width ?? ScreenInfo.DefaultWidth,
-            ScreenHeight = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            // A headless run keeps the default screen whatever --window says.
+            ScreenWidth = options.Headless ? host.Screen.Width : options.Window?.Width ?? ScreenInfo.DefaultWidth,
+            ScreenHeight = options.Headless ? host.Screen.Height : options.Window?.Height ?? ScreenInfo.DefaultHeight,
         };
         if (options.Ads is { } ads)
             replay.Options[AdsOption] = ads;

@@ -12,4 +12,5 @@ public enum Key
     F1 = 290,
     P = 80,
     F = 70,
+    F11 = 300,
 }

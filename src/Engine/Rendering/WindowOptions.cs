@@ -10,6 +10,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = AppIdentity.Unnamed.WindowTitle;
     public bool Resizable { get; init; } = true;
+
+    /// <summary>Where the window's top-left corner opens on the desktop; null leaves it to the system.</summary>
+    public (int X, int Y)? Position { get; init; }
     public bool VSync { get; init; } = true;
 
     /// <summary>

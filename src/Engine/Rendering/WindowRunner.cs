@@ -106,6 +106,10 @@ public sealed class WindowRunner : IDisposable
             throw new InvalidOperationException("the window could not be opened (is a display available?)");
         }
         Raylib.SetWindowMinSize(180, 320);
+        if (_options.Position is { } at)
+        {
+            Raylib.SetWindowPosition(at.X, at.Y);
+        }
         _host.HasWindow = true;
         UpdateScreen();
         _renderer = new SceneRenderer();
@@ -171,6 +175,16 @@ public sealed class WindowRunner : IDisposable
         _host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         if (_host.Screen.FocusFollowsWindow)
             _host.Screen.Focused = Raylib.IsWindowFocused();
+        var control = WindowControl.Of(_host);
+        if (control.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!control.Fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            control.Placement = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     private void DrawFrame(Action drawPasses)

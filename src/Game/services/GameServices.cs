@@ -32,6 +32,7 @@ public static class GameServices
         host.Services.Set(haptics);
         // Space or P pauses, F speeds up the falling balls: through the time scale, like everything timed.
         Core.GamePace.Of(host);
+        UI.DisplaySettings.Of(host);
 
         var sdk = new OrvexSdk(new OrvexSdkOptions
         {
