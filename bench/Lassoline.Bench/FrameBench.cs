@@ -106,6 +106,7 @@ public sealed class FrameBench : IBenchmark
         private readonly double[] _parts = new double[4];
         private long _contactSum, _awakeSum, _worldSteps;
         private double _physicsSum;
+        private (int Gc0, int Gc1, int Gc2, TimeSpan Pause, long Allocated) _gcEnd;
 
         public void Attach(EngineHost host)
         {
@@ -148,6 +149,8 @@ public sealed class FrameBench : IBenchmark
             if (!_playing)
                 return;
             _frames.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+            // Counted up to the end of each frame, so that what the run does after its result (shutting its host down) stays out.
+            _gcEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetAllocatedBytesForCurrentThread());
             var physics = (World?.StepTicks ?? _stepTicksAtStart) - _stepTicksAtStart;
             if (physics > 0)
             {
@@ -180,13 +183,13 @@ public sealed class FrameBench : IBenchmark
         {
             var (p50, p99, max) = Spread(_frames);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame balls={balls} step_p50_ms={p50:0.00} step_p99_ms={p99:0.00} max_ms={max:0.00} gc0={GC.CollectionCount(0) - _gc0} gc1={GC.CollectionCount(1) - _gc1} gc2={GC.CollectionCount(2) - _gc2} gc_pause_ms={(GC.GetTotalPauseDuration() - _pause).TotalMilliseconds:0.0}");
+                $"frame balls={balls} step_p50_ms={p50:0.00} step_p99_ms={p99:0.00} max_ms={max:0.00} gc0={_gcEnd.Gc0 - _gc0} gc1={_gcEnd.Gc1 - _gc1} gc2={_gcEnd.Gc2 - _gc2} gc_pause_ms={(_gcEnd.Pause - _pause).TotalMilliseconds:0.0}");
         }
 
         public string Note(LevelRun run)
         {
             var (p50, p99, max) = Spread(_physics);
-            var perFrame = _frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _allocated) / (double)_frames.Count;
+            var perFrame = _frames.Count == 0 ? 0 : (_gcEnd.Allocated - _allocated) / (double)_frames.Count;
             var line = string.Create(CultureInfo.InvariantCulture,
                 $"  physics per fixed step p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; {run.Outcome.ToString().ToLowerInvariant()} collected {run.Collected}/{run.Target} in {run.Seconds:0.00} s, {_frames.Count} frames, {perFrame / 1024:0.0} KB allocated per frame");
             return _worldSteps == 0 ? line : line + string.Create(CultureInfo.InvariantCulture, $"\n  per world step: collide {_parts[0] / _worldSteps:0.000} ms, solve and pairs {_parts[1] / _worldSteps:0.000} ms, continuous {_parts[2] / _worldSteps:0.000} ms, solver in all {_parts[3] / _worldSteps:0.000} ms, layer and callbacks {(_physicsSum - _parts[3]) / _worldSteps:0.000} ms; {_contactSum / (double)_worldSteps:0} contacts, {_awakeSum / (double)_worldSteps:0} dynamic bodies awake");
