@@ -58,8 +58,7 @@ public sealed class FrameBench : IBenchmark
         try
         {
             if (warmUp)
-            {
-            }
+                PhysicsWarmUp.RunInBackground(content).Wait();
             foreach (var _ in new[] { "cold", "warm" })
             {
                 GC.Collect();
@@ -181,6 +180,8 @@ public sealed class FrameBench : IBenchmark
 
         public string Line(int balls)
         {
+            if (Environment.GetEnvironmentVariable("FRAME_WORST") is not null)
+                Console.Error.WriteLine(string.Join(" ", _frames.Select((ms, i) => (ms, i)).OrderByDescending(f => f.ms).Take(12).Select(f => $"{f.i}:{f.ms:0.0}")));
             var (p50, p99, max) = Spread(_frames);
             return string.Create(CultureInfo.InvariantCulture,
                 $"frame balls={balls} step_p50_ms={p50:0.00} step_p99_ms={p99:0.00} max_ms={max:0.00} gc0={_gcEnd.Gc0 - _gc0} gc1={_gcEnd.Gc1 - _gc1} gc2={_gcEnd.Gc2 - _gc2} gc_pause_ms={(_gcEnd.Pause - _pause).TotalMilliseconds:0.0}");

@@ -4,8 +4,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Holds the garbage collector off while a stretch of play runs: <see cref="Begin"/> collects once
-/// (the runtime does that when the region starts) and then lets the process allocate up to a budget
-/// with no collection at all; <see cref="End"/> gives the collector back. A stretch that allocates
+/// (what the last stretch left behind) and then lets the process allocate up to a budget with no
+/// collection at all; <see cref="End"/> gives the collector back. A stretch that allocates
 /// more than the budget ends the region early, and collections go on as usual from there.
 /// The region is the whole process's: a second host in the same process shares it.
 /// </summary>
@@ -22,6 +22,9 @@ public static class NoCollectionRegion
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetBytes);
         End();
+        // Starting a region collects only when the budget is not free already: without this, garbage would pile up
+        // from one stretch to the next.
+        GC.Collect();
         try
         {
             return GC.TryStartNoGCRegion(budgetBytes);
