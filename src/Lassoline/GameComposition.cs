@@ -16,7 +16,7 @@ namespace Lassoline;
 /// Puts the game itself into a run: the game's templates, the publisher stand-in with the remote
 /// settings (--remote-config, else the shipped ones; --chunk swaps their levels list for one
 /// chunk), analytics, the seeded randomness of the game's helpers, the starting level (--level), the
-/// level report (--report), and the autoplayer and levels in a row (--autoplay, --levels).
+/// level report (--report), the debug overlay (--debug), and the autoplayer and levels in a row (--autoplay, --levels).
 /// </summary>
 public sealed class GameComposition
 {
@@ -48,6 +48,7 @@ public sealed class GameComposition
         // The progress store behind the persistent values, desktop haptics, the publisher stand-in
         // (started at once, ticked every frame) with the remote settings asked for.
         GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated, source);
+        DebugOverlayState.Of(host).Shown = options.Debug;
         composition.Report = new LevelReport(host);
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         if (options.Autoplay)

@@ -88,6 +88,11 @@ public sealed class LaunchOptionsParser
         Description = "Play each level with its authored solution",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Start with the testers' debug overlay shown (F1 shows and hides it)",
+    };
+
     private readonly Option<int?> _levels = new("--levels")
     {
         Description = "Play K levels in a row (a win goes on to the next level)",
@@ -104,7 +109,7 @@ public sealed class LaunchOptionsParser
 
     private readonly Option<int> _validateSeeds = new("--seeds")
     {
-        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 90 % of them",
+        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 95 % of them (19 of 20)",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
         CustomParser = r => WholeNumber(r, "--seeds", 1, int.MaxValue) ?? 1,
@@ -132,6 +137,25 @@ public sealed class LaunchOptionsParser
         CustomParser = r => Seconds(r, "--max-seconds") ?? 120f,
     };
 
+    private readonly Option<bool> _validateNoProbes = new("--no-probes")
+    {
+        Description = "Skip the shortcut probes (loops around the whole view, the solution less a line, no lines at all)",
+    };
+
+    private readonly Option<int> _validateJobs = new("--jobs")
+    {
+        Description = "Levels played at once, each in a process of its own (default: one per processor, at most 8)",
+        HelpName = "N",
+        DefaultValueFactory = _ => DefaultValidateJobs,
+        CustomParser = r => WholeNumber(r, "--jobs", 1, int.MaxValue) ?? DefaultValidateJobs,
+    };
+
+    // Started by validate-levels itself for --jobs; not for players.
+    private readonly Option<bool> _validateWorker = new("--worker") { Hidden = true };
+
+    /// <summary>Processes validate-levels plays in unless told otherwise.</summary>
+    public static int DefaultValidateJobs => Math.Clamp(Environment.ProcessorCount, 1, 8);
+
     /// <summary>The fixed seed <c>validate-levels</c> plays with unless told otherwise.</summary>
     public const int ValidateLevelsSeed = 1;
 
@@ -149,7 +173,7 @@ public sealed class LaunchOptionsParser
     {
         Root = new RootCommand("Lassoline: catch the big balls in a loop, then steer the small ones into the cup.");
         Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
-            _screenshot, _window, _autoplay, _levels, _chunk];
+            _screenshot, _window, _autoplay, _levels, _chunk, _debug];
         foreach (var option in all)
             Root.Options.Add(option);
 
@@ -170,6 +194,9 @@ public sealed class LaunchOptionsParser
         validate.Options.Add(_validateSeed);
         validate.Options.Add(_validateRemoteConfig);
         validate.Options.Add(_validateMaxSeconds);
+        validate.Options.Add(_validateNoProbes);
+        validate.Options.Add(_validateJobs);
+        validate.Options.Add(_validateWorker);
         validate.SetAction(result =>
         {
             if (validateLevels is null)
@@ -178,7 +205,8 @@ public sealed class LaunchOptionsParser
                 return 1;
             }
             return validateLevels(new ValidateLevelsOptions(result.GetValue(_validateSeeds), result.GetValue(_validateSeed),
-                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds)));
+                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds), !result.GetValue(_validateNoProbes),
+                result.GetValue(_validateJobs), result.GetValue(_validateWorker)));
         });
         Root.Subcommands.Add(validate);
     }
@@ -210,6 +238,7 @@ public sealed class LaunchOptionsParser
             Autoplay = result.GetValue(_autoplay),
             Levels = result.GetValue(_levels),
             Chunk = result.GetValue(_chunk),
+            Debug = result.GetValue(_debug),
         };
     }
 

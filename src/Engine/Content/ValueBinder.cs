@@ -242,12 +242,18 @@ internal static class ValueBinder
     /// <summary>Positions, rotations and scales of template objects lie within ± this.</summary>
     public const float MaxCoordinate = 100_000f;
 
-    /// <summary>A number that fits a float: a finite one (a JSON number beyond ±3.4e38 would read as infinity).</summary>
+    /// <summary>
+    /// Authored numbers lie within ± this: a world is a few hundred units across, and a mass, speed or
+    /// factor far beyond it only drives the physics past the numbers it can hold.
+    /// </summary>
+    public const float MaxNumber = 1_000_000f;
+
+    /// <summary>A number within ±<see cref="MaxNumber"/> (a JSON number beyond ±3.4e38 would read as infinity).</summary>
     internal static float ReadFloat(JsonElement json, string file, string path)
     {
         var value = json.GetSingle();
-        return float.IsFinite(value) ? value
-            : throw new ContentException(file, path, $"{json.GetRawText()} does not fit a float (from -3.4e38 to 3.4e38)");
+        return MathF.Abs(value) <= MaxNumber ? value
+            : throw new ContentException(file, path, $"expected a number from -{MaxNumber:0} to {MaxNumber:0}, found {Describe(json)}");
     }
 
     internal static float ReadCoordinate(JsonElement json, string file, string path)

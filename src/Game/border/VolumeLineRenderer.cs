@@ -23,11 +23,16 @@ public sealed class VolumeLineRenderer : Component
     /// <summary>Tube radius in world units.</summary>
     public float radius = 0.25f;
 
+    /// <summary>Round ends: ball-shaped renderers put on the first and last point at every rebuild (optional).</summary>
+    public MeshRenderer? capStart;
+    public MeshRenderer? capEnd;
+
     private Mesh? _mesh;
     private readonly List<Vector2> _tmpPoints = [];
     private readonly List<Vector3> _tmpVertices = [];
     private readonly List<int> _tmpTriangles = [];
     private readonly List<Vector2> _tmpUV = [];
+    private readonly List<Vector3> _tmpNormals = [];
     private readonly List<Vector2> _fitPoints = [];
 
     /// <summary>Most faces a tube may have around it.</summary>
@@ -63,15 +68,63 @@ public sealed class VolumeLineRenderer : Component
             return;
         }
         var sides = Math.Clamp(sidesAmount, 1, MaxSides);
-        BuildTube(FitToMesh(points, MaxPoints(sides), _fitPoints), sides, radius, _tmpVertices, _tmpTriangles, _tmpUV);
+        var fitted = FitToMesh(points, MaxPoints(sides), _fitPoints);
+        BuildTube(fitted, sides, radius, _tmpVertices, _tmpTriangles, _tmpUV);
         var mesh = Mesh;
         mesh.Clear();
         mesh.SetVertices(_tmpVertices);
         mesh.SetTriangles(_tmpTriangles);
         mesh.SetUVs(_tmpUV);
         mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
+        // Normals point away from the tube's axis, so it shades round rather than in facets.
+        BuildSmoothNormals(fitted, sides, _tmpVertices, _tmpNormals);
+        mesh.SetNormals(CollectionsMarshal.AsSpan(_tmpNormals));
         mesh.RecalculateTangents();
+        PlaceCap(capStart, points[0]);
+        PlaceCap(capEnd, points[^1]);
+    }
+
+    private void PlaceCap(MeshRenderer? cap, Vector2 at)
+    {
+        if (cap is null)
+            return;
+        var t = cap.Transform;
+        t.LocalPosition = new Vector3(at, 0f);
+        t.LocalScale = new Vector3(2f * radius);
+        if (meshRenderer?.SharedMaterial is { } material && !ReferenceEquals(cap.SharedMaterial, material))
+            cap.SharedMaterial = material;
+        if (!cap.GameObject.ActiveSelf)
+            cap.GameObject.SetActive(true);
+    }
+
+    // A material swapped on the tube (solid or not, a flash's own copy) shows on its ends too.
+    protected override void LateUpdate()
+    {
+        if (meshRenderer?.SharedMaterial is not { } material)
+            return;
+        if (capStart is not null && !ReferenceEquals(capStart.SharedMaterial, material))
+            capStart.SharedMaterial = material;
+        if (capEnd is not null && !ReferenceEquals(capEnd.SharedMaterial, material))
+            capEnd.SharedMaterial = material;
+    }
+
+    /// <summary>
+    /// One normal per vertex of <see cref="BuildTube"/>'s layout: from the centre of the vertex's ring (the segment's
+    /// start or end point) out through the vertex.
+    /// </summary>
+    public static void BuildSmoothNormals(IReadOnlyList<Vector2> points, int sides, List<Vector3> vertices, List<Vector3> normals)
+    {
+        Resize(normals, vertices.Count);
+        var vs = CollectionsMarshal.AsSpan(vertices);
+        var ns = CollectionsMarshal.AsSpan(normals);
+        for (var i = 0; i < vs.Length; i++)
+        {
+            var k = i / (4 * sides);
+            var centre = new Vector3((i & 2) == 0 ? points[k] : points[k + 1], 0f);
+            var d = vs[i] - centre;
+            var len = d.Length();
+            ns[i] = len > 1e-8f ? d / len : Vector3.UnitZ * -1f;
+        }
     }
 
     /// <summary>
@@ -116,7 +169,12 @@ public sealed class VolumeLineRenderer : Component
     }
 
     /// <summary>Empties the mesh; nothing is drawn until the next rebuild.</summary>
-    public void Clear() => Mesh.Clear();
+    public void Clear()
+    {
+        Mesh.Clear();
+        capStart?.GameObject.SetActive(false);
+        capEnd?.GameObject.SetActive(false);
+    }
 
     /// <summary>Flashes the tube: after <paramref name="delay"/>, to the colour and back twice, <paramref name="partDuration"/> each.</summary>
     public void FlickColor(Color4 flickColor, float delay, float partDuration = 0.175f)

@@ -3,6 +3,7 @@ using Data.Configs;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Finish;
+using Tutorial;
 
 namespace Levels;
 
@@ -34,6 +35,10 @@ public sealed class LevelsManager : Component
     public TypedTemplate<ChunkConnector>? connectorLassoRightLeft;
     public TypedTemplate<ChunkConnector>? connectorLassoRightCenter;
     public TypedTemplate<ChunkConnector>? connectorLassoRightRight;
+
+    /// <summary>The tutorials given to the chunks that author none, tracing each chunk's solution.</summary>
+    public TypedTemplate<Tutor>? lassoTutor;
+    public TypedTemplate<Tutor>? borderTutor;
 
     // Authoring switches; the game always builds from the remote list.
     public bool useLevelsFromManager;
@@ -76,32 +81,47 @@ public sealed class LevelsManager : Component
         return new SubtractiveRandom(unchecked(5 * levelIndex)).Range(min, count);
     }
 
-    /// <summary>Builds from chunk names, falling back where a chunk is missing.</summary>
+    /// <summary>Builds from chunk names, falling back where a chunk is missing; each chunk gets its tutorial.</summary>
     public ChunkedLevel InstantiateLevel(LevelConfig config)
     {
         var level = CreateLevelRoot();
         var lassoEmpty = string.IsNullOrEmpty(config.lasso);
         var borderEmpty = string.IsNullOrEmpty(config.border);
+        TypedTemplate<LassoChunk>? lasso = null;
+        TypedTemplate<BorderChunk>? border = null;
         if (lassoEmpty && borderEmpty)
         {
             Log.Error("Empty config. Fallback to lasso level");
-            level.Construct(Require(fallbackLassoChunk, nameof(fallbackLassoChunk)));
+            lasso = Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
+            level.Construct(lasso);
         }
         else if (!lassoEmpty && !borderEmpty)
         {
-            var lasso = LoadOrFallbackLassoChunk(config.lasso!);
-            var border = LoadOrFallbackBorderChunk(config.border!);
+            lasso = LoadOrFallbackLassoChunk(config.lasso!);
+            border = LoadOrFallbackBorderChunk(config.border!);
             level.Construct(lasso, border);
         }
         else if (!borderEmpty)
         {
-            level.Construct(LoadOrFallbackBorderChunk(config.border!));
+            border = LoadOrFallbackBorderChunk(config.border!);
+            level.Construct(border);
         }
         else
         {
-            level.Construct(LoadOrFallbackLassoChunk(config.lasso!));
+            lasso = LoadOrFallbackLassoChunk(config.lasso!);
+            level.Construct(lasso);
         }
+        AddTutors(level, lasso, border);
         return level;
+    }
+
+    /// <summary>Gives the level's chunks the tutorials of their parts (see <see cref="ChunkTutors"/>).</summary>
+    public void AddTutors(ChunkedLevel level, TypedTemplate<LassoChunk>? lasso, TypedTemplate<BorderChunk>? border)
+    {
+        if (lasso is not null && level.GetLassoChunk() is { } lassoChunk)
+            ChunkTutors.Attach(lassoChunk, lasso.Template, lassoTutor, lassoPart: true);
+        if (border is not null && level.GetBorderChunk() is { } borderChunk)
+            ChunkTutors.Attach(borderChunk, border.Template, borderTutor, lassoPart: false);
     }
 
     /// <summary>Builds from chunk templates named directly.</summary>

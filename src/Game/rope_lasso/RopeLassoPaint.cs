@@ -76,9 +76,14 @@ public sealed class RopeLassoPaint : Component
         _ropeCoordinates.Add(new Vector2(w.X, w.Y));
     }
 
+    /// <summary>A stroke stops growing at this many finger positions (well over ten seconds of dragging).</summary>
+    public const int MaxStrokePoints = 1000;
+
     public void OnMouseDrug(Vector2 mousePosition)
     {
         var w = ConvertToWorldPoint(mousePosition);
+        if (_ropeCoordinates.Count >= MaxStrokePoints || !float.IsFinite(w.X) || !float.IsFinite(w.Y))
+            return;
         _ropeCoordinates.Add(new Vector2(w.X, w.Y));
         tempLassoRenderer?.UpdateMesh(_ropeCoordinates);
     }

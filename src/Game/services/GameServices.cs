@@ -2,6 +2,7 @@ using Common;
 using Config;
 using Core.Prefs;
 using Data.Configs;
+using GameDebug;
 using Engine.Hosting;
 using Services.Haptics;
 using Services.Orvex;
@@ -42,6 +43,7 @@ public static class GameServices
         OrvexSdk.Install(host, sdk);
         host.FrameBegin += sdk.Update;
         OrvexApp.Init(sdk);
+        DebugOverlayState.Of(host).DataDirectory = dataDirectory;
         return sdk;
     }
 }

@@ -93,6 +93,38 @@ public class LogSinkTests
     }
 
     [Fact]
+    public async Task A_capture_holds_the_lines_of_its_own_flow_and_what_it_starts_not_those_of_other_flows()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        var marker = Guid.NewGuid().ToString("N");
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        // Another flow, started before the capture (as a test running beside this one would be).
+        var other = new Thread(() =>
+        {
+            started.Set();
+            release.Wait(cancel);
+            Log.Error($"{marker} other");
+        });
+        other.Start();
+        started.Wait(cancel);
+
+        using (var log = Log.Capture())
+        {
+            using (var inner = Log.Capture())
+            {
+                Log.Error($"{marker} own");
+                await Task.Run(() => Log.Error($"{marker} task"), cancel);
+                release.Set();
+                other.Join();
+                Assert.Equal([$"{marker} own", $"{marker} task"], inner.Errors.Where(e => e.StartsWith(marker, StringComparison.Ordinal)));
+            }
+            Log.Error($"{marker} after inner");
+            Assert.Equal([$"{marker} own", $"{marker} task", $"{marker} after inner"], log.Errors.Where(e => e.StartsWith(marker, StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void Lines_written_to_the_log_reach_an_attached_file_sink_until_it_is_removed()
     {
         using var dir = new TempFolder();

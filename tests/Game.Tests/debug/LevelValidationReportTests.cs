@@ -11,9 +11,9 @@ public class LevelValidationReportTests
     [Fact]
     public void One_run_gives_the_level_line_with_its_own_outcome()
     {
-        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=win collected=150 target=144 seconds=18.46",
+        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=win collected=150 target=144 seconds=18.46 margin=6",
             LevelValidationReport.FormatLevel([Run(LevelOutcome.Win)]));
-        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=timeout collected=150 target=144 seconds=18.46",
+        Assert.Equal("level index=2 lasso=L3 border=B4 outcome=timeout collected=150 target=144 seconds=18.46 margin=6",
             LevelValidationReport.FormatLevel([Run(LevelOutcome.Timeout)]));
         Assert.False(LevelValidationReport.IsWon([Run(LevelOutcome.Timeout)]));
     }
@@ -31,21 +31,22 @@ public class LevelValidationReportTests
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
-    [InlineData(10, 9)]
-    [InlineData(20, 18)]
-    [InlineData(11, 10)]
-    public void Several_seeds_need_ninety_percent_of_wins(int seeds, int needed) =>
+    [InlineData(10, 10)]
+    [InlineData(20, 19)]
+    [InlineData(21, 20)]
+    [InlineData(40, 38)]
+    public void Several_seeds_need_ninety_five_percent_of_wins(int seeds, int needed) =>
         Assert.Equal(needed, LevelValidationReport.WinsNeeded(seeds));
 
     [Theory]
-    [InlineData(9, "win")]
-    [InlineData(8, "fail")]
+    [InlineData(19, "win")]
+    [InlineData(18, "fail")]
     public void With_several_seeds_the_line_gives_the_verdict_and_the_rate(int wins, string verdict)
     {
-        var runs = Enumerable.Range(0, 10).Select(i => Run(i < wins ? LevelOutcome.Win : LevelOutcome.Fail)).ToList();
+        var runs = Enumerable.Range(0, 20).Select(i => Run(i < wins ? LevelOutcome.Win : LevelOutcome.Fail)).ToList();
         var line = LevelValidationReport.FormatLevel(runs);
         Assert.Contains($" outcome={verdict} ", line);
-        Assert.EndsWith($" wins={wins}/10", line);
+        Assert.EndsWith($" wins={wins}/20 margin=6", line);
         Assert.Equal(verdict == "win", LevelValidationReport.IsWon(runs));
     }
 

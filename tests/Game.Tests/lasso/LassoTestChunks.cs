@@ -28,6 +28,15 @@ public static class LassoTestChunks
         ["TestTwoBallsSmooth"] = [Ball("BigBall0", -1.6f, 17f), Ball("BigBall1", 1.6f, 17f), Piece("Smooth", "SmoothQuad", -3f, 12.5f)],
     };
 
+    /// <summary>A copy of the test content in <paramref name="folder"/> with <paramref name="templates"/> (resource path → JSON) written over it.</summary>
+    public static string CopyWith(IReadOnlyDictionary<string, string> templates, TempFolder folder)
+    {
+        var root = folder.CopyIn(ContentRoot, "content");
+        foreach (var (path, json) in templates)
+            File.WriteAllText(Path.Combine(root, path + ".json"), json);
+        return root;
+    }
+
     private static readonly Lazy<string> RootWithoutRope = new(BuildWithoutRope);
 
     /// <summary>The same content with a game scene that has no rope lasso template.</summary>

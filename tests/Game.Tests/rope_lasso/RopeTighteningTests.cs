@@ -32,9 +32,9 @@ public class RopeTighteningTests
         Assert.Equal(endsAfter, ended);
     }
 
-    private static IEnumerable<float> Expand(string spec)
+    private static IEnumerable<float> Expand(string steps)
     {
-        foreach (var part in spec.Split(',', StringSplitOptions.TrimEntries))
+        foreach (var part in steps.Split(',', StringSplitOptions.TrimEntries))
         {
             var words = part.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 2 && words[1].StartsWith('x'))

@@ -11,7 +11,7 @@ public class LaunchOptionsParserTests
             "--data-dir", "saves", "--headless", "--max-seconds", "2.5", "--seed", "-42",
             "--level", "3", "--remote-config", "remote.json", "--ads", "instant", "--report", "r.json",
             "--script", "s.json", "--screenshot", "a.png@1.5", "--screenshot", "b@c.png@0", "--window", "720x1280",
-            "--autoplay", "--levels", "4");
+            "--autoplay", "--levels", "4", "--debug");
 
         Assert.Equal(0, code);
         Assert.NotNull(options);
@@ -28,6 +28,7 @@ public class LaunchOptionsParserTests
         Assert.Equal(new WindowSize(720, 1280), options.Window);
         Assert.True(options.Autoplay);
         Assert.Equal(4, options.Levels);
+        Assert.True(options.Debug);
     }
 
     [Fact]

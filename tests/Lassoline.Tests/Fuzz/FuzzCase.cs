@@ -117,6 +117,19 @@ public sealed class FuzzCase
         c.ContentEdits[target] = c.Input;
         c.BadFileName = Path.GetFileName(target) + ".json";
         c.Args.AddRange(["--chunk", $"{(lasso ? "Lasso" : "Border")}/{chunk}", "--autoplay"]);
+        if (lasso)
+            MaybeRope(c, random, content);
+    }
+
+    /// <summary>Every other lasso case plays the rope lasso, through remote settings that switch it on.</summary>
+    private static void MaybeRope(FuzzCase c, Random random, string content)
+    {
+        if (random.Next(2) == 0)
+            return;
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Configuration", "RemoteSettings.json")))!.AsObject();
+        settings["ropeLassoEnabled"] = 1;
+        c.Files["rope.json"] = settings.ToJsonString();
+        c.Args.AddRange(["--remote-config", "{case}/rope.json"]);
     }
 
     private static void CreateScriptCase(FuzzCase c, Random random, string content)
@@ -126,6 +139,8 @@ public sealed class FuzzCase
         var chunks = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray();
         var chunk = Path.GetFileNameWithoutExtension(chunks[random.Next(chunks.Length)]);
         c.Args.AddRange(["--chunk", $"{(lasso ? "Lasso" : "Border")}/{chunk}", "--script", "{case}/script.json"]);
+        if (lasso)
+            MaybeRope(c, random, content);
 
         var events = new JsonArray();
         var count = 2 + random.Next(30);

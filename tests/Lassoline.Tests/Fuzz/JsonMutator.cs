@@ -16,7 +16,7 @@ public sealed class JsonMutator(Random random)
     /// <summary>Numbers that sit on or past the edges of what the game reads.</summary>
     public static readonly string[] HostileNumbers =
     [
-        "0", "-1", "-3", "-7", "1e-45", "0.5", "3.5e38", "-3.5e38", "1e38", "1e20", "1e6", "1e300", "-1e300",
+        "0", "1", "-1", "-3", "-7", "1e-45", "0.5", "3.5e38", "-3.5e38", "1e38", "1e20", "1e6", "1e300", "-1e300",
         "2147483647", "2147483648", "-2147483649", "1099511627776", "999", "-0.0", "1.5", "100000.5", "-100000.5",
     ];
 
