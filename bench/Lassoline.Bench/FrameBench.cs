@@ -58,7 +58,12 @@ public sealed class FrameBench : IBenchmark
         try
         {
             if (warmUp)
+            {
+                var clock = Stopwatch.StartNew();
+                // What the launcher starts before the window opens, and the boot screen waits for.
                 PhysicsWarmUp.RunInBackground(content).Wait();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm-up {clock.Elapsed.TotalMilliseconds:0} ms"));
+            }
             foreach (var _ in new[] { "cold", "warm" })
             {
                 GC.Collect();
@@ -180,8 +185,6 @@ public sealed class FrameBench : IBenchmark
 
         public string Line(int balls)
         {
-            if (Environment.GetEnvironmentVariable("FRAME_WORST") is not null)
-                Console.Error.WriteLine(string.Join(" ", _frames.Select((ms, i) => (ms, i)).OrderByDescending(f => f.ms).Take(12).Select(f => $"{f.i}:{f.ms:0.0}")));
             var (p50, p99, max) = Spread(_frames);
             return string.Create(CultureInfo.InvariantCulture,
                 $"frame balls={balls} step_p50_ms={p50:0.00} step_p99_ms={p99:0.00} max_ms={max:0.00} gc0={_gcEnd.Gc0 - _gc0} gc1={_gcEnd.Gc1 - _gc1} gc2={_gcEnd.Gc2 - _gc2} gc_pause_ms={(_gcEnd.Pause - _pause).TotalMilliseconds:0.0}");

@@ -162,6 +162,8 @@ public static class GameLauncher
             Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
             QuitAfterSeconds = options.MaxSeconds,
         };
+        // The physics warms up on a worker thread while the window opens and the boot screen shows; the boot screen waits for it.
+        Engine.Physics.PhysicsWarmUp.StartFor(host);
         // Deferred to the end of the window's first frame, so the boot scene wakes with the window (and its GL context) open.
         host.Scenes.Load(BootScene);
         using var runner = new WindowRunner(host, window);

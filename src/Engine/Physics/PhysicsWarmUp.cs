@@ -25,6 +25,7 @@ public static class PhysicsWarmUp
     /// <summary>
     /// Runs <see cref="Run"/> and then <see cref="RunCrowd"/> on a thread of the pool, in a host of its own over
     /// <paramref name="content"/>, so a loading screen goes on drawing meanwhile. Failures are the task's.
+    /// The solver keeps scratch state of its own between calls: no other world may step until the task is done.
     /// </summary>
     public static Task RunInBackground(Content.ContentLibrary content) => Task.Run(() =>
     {
@@ -32,6 +33,18 @@ public static class PhysicsWarmUp
         Run(host);
         RunCrowd(host);
     });
+
+    /// <summary>
+    /// Starts <see cref="RunInBackground"/> for <paramref name="host"/> once and keeps it among the host's services,
+    /// so that whoever loads the first physics scene can wait for it; a second call returns the first run.
+    /// </summary>
+    public static Task StartFor(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Services.GetOrAdd(() => new BackgroundRun(RunInBackground(host.Content))).Task;
+    }
+
+    private sealed record BackgroundRun(Task Task);
 
     /// <summary>
     /// A pile of <paramref name="balls"/> small balls poured into a container over a slope, with contact listeners,

@@ -15,7 +15,7 @@ namespace Loader;
 /// The boot scene's controller: fills the progress bar while the publisher SDK starts (0 → 0.7),
 /// then builds the game data and analytics once and loads the game scene in the background
 /// (0.7 → 0.97), and lets it replace the boot scene when the bar shows 1. In the window, the physics
-/// warm-up runs on a worker thread meanwhile, so the first burst of the run plays as smoothly as any
+/// warm-up (started by the launcher before the window opens, else here) runs on a worker thread meanwhile, so the first burst of the run plays as smoothly as any
 /// later one; the game scene waits for it (at most <see cref="WarmUpWaitSeconds"/>), which it has
 /// normally finished by the time the SDK has started.
 /// </summary>
@@ -69,7 +69,7 @@ public sealed class LoaderController : Component
         SetFill(0f);
         // Headless runs draw nothing, so there is no frame for a compile pause to spoil.
         if (Host.HasWindow)
-            _warmUp = PhysicsWarmUp.RunInBackground(Host.Content);
+            _warmUp = PhysicsWarmUp.StartFor(Host);
         StartRoutine(Load());
     }
 
