@@ -75,7 +75,8 @@ public sealed class LoaderController : Component
 
     private IEnumerator Load()
     {
-        yield return new Engine.Timing.WaitForSeconds(PublisherKitCheckInterval);
+        // The SDK starts on the real clock, which runs ahead of game time when slow frames drop fixed steps.
+        yield return new Engine.Timing.WaitForSecondsRealtime(PublisherKitCheckInterval);
         var sdk = OrvexSdk.Of(Host);
         float progress;
         while ((progress = sdk.GetInitializationProgress()) < 1f)
