@@ -14,7 +14,11 @@ namespace Lassoline.Bench;
 /// <summary>
 /// A pile of small balls falling into a container, stepped through our physics layer and,
 /// in the same run, built directly on Aether. Prints one line per ball count:
-/// <c>physics balls=N layer_ms=X raw_ms=Y ratio=Z alloc_bytes_per_step=B</c>.
+/// <c>physics balls=N layer_ms=X raw_ms=Y ratio=Z alloc_bytes_per_step=B</c> (steps of 0.01 s, the balls
+/// in perfect columns), then one per ball count for the game's own fixed step, two world steps of 0.02 s
+/// with 8 velocity and 3 position iterations, the balls in jittered, staggered rows so that they settle
+/// as a real heap: <c>physics game_step balls=N layer_ms=X raw_ms=Y ratio=Z alloc_bytes_per_step=B</c>
+/// (times per fixed step, bytes per world step).
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
@@ -28,6 +32,14 @@ public sealed class PhysicsBench : IBenchmark
     private const int WarmupSteps = 100;
     private const int Rounds = 5;
     private const int Chunk = 50;
+    private const float Jitter = 0.04f;
+    private const int JitterSeed = 7;
+
+    /// <summary>How a scene is stepped and where its balls start.</summary>
+    private sealed record Variant(string Label, float Dt, int WorldStepsPerStep, bool Jittered);
+
+    private static readonly Variant Plain = new("physics", Dt, 1, false);
+    private static readonly Variant GameStep = new("physics game_step", 0.02f, 2, true);
     private static readonly Vector2 Gravity = new(0f, -8f);
 
     public string Name => "physics";
@@ -37,24 +49,34 @@ public sealed class PhysicsBench : IBenchmark
         int[] counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [250, 500, 1000, 2000];
         // Warm the JIT (tiered compilation settles after a few hundred steps) on both paths first.
         for (var i = 0; i < 2; i++)
-            Measure(250);
-        foreach (var n in counts)
         {
-            // The best of a few rounds is kept, which filters out the moments another process had the core.
-            var best = Measure(n);
-            for (var round = 1; round < Rounds; round++)
+            Measure(250, Plain);
+            Measure(250, GameStep);
+        }
+        foreach (var variant in new[] { Plain, GameStep })
+        {
+            foreach (var n in counts)
             {
-                var r = Measure(n);
-                best = new Result(Math.Min(best.LayerMs, r.LayerMs), Math.Min(best.RawMs, r.RawMs), Math.Min(best.ExtraBytes, r.ExtraBytes), r.Drift);
+                // The best of a few rounds is kept, which filters out the moments another process had the core.
+                var best = Measure(n, variant);
+                for (var round = 1; round < Rounds; round++)
+                {
+                    var r = Measure(n, variant);
+                    best = new Result(Math.Min(best.LayerMs, r.LayerMs), Math.Min(best.RawMs, r.RawMs), Math.Min(best.ExtraBytes, r.ExtraBytes), r.Drift);
+                }
+                var perStep = best.ExtraBytes / (double)((Steps - WarmupSteps) * variant.WorldStepsPerStep);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{variant.Label} balls={n} layer_ms={best.LayerMs:F3} raw_ms={best.RawMs:F3} ratio={best.LayerMs / best.RawMs:F2} alloc_bytes_per_step={perStep:F0}"));
+                if (best.Drift > 1e-3 * n)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  note: the two scenes drifted apart (sum of heights differs by {best.Drift:F2})"));
             }
-            var perStep = best.ExtraBytes / (double)(Steps - WarmupSteps);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"physics balls={n} layer_ms={best.LayerMs:F3} raw_ms={best.RawMs:F3} ratio={best.LayerMs / best.RawMs:F2} alloc_bytes_per_step={perStep:F0}"));
-            if (best.Drift > 1e-3 * n)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  note: the two scenes drifted apart (sum of heights differs by {best.Drift:F2})"));
         }
         return 0;
     }
+
+    private static IEnumerable<Vector2> Positions(int n, Variant variant) => variant.Jittered
+        ? PhysicsSceneBuilder.JitteredPilePositions(n, Width, Spacing, Jitter, JitterSeed)
+        : PhysicsSceneBuilder.PilePositions(n, Width, Spacing);
 
     private readonly record struct Result(double LayerMs, double RawMs, long ExtraBytes, double Drift);
 
@@ -62,13 +84,13 @@ public sealed class PhysicsBench : IBenchmark
     /// Both scenes are built, then stepped in turns of <see cref="Chunk"/> steps, so a change in
     /// the machine's load falls on both alike.
     /// </summary>
-    private static Result Measure(int n)
+    private static Result Measure(int n, Variant variant)
     {
         var contentRoot = Directory.CreateTempSubdirectory("lassoline-bench-").FullName;
         try
         {
-            var layer = new LayerScene(n, contentRoot);
-            var raw = new RawScene(n);
+            var layer = new LayerScene(Positions(n, variant), contentRoot);
+            var raw = new RawScene(Positions(n, variant));
             // Both scenes were just made: collect now, so that promoting them is not timed as a step.
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -80,13 +102,13 @@ public sealed class PhysicsBench : IBenchmark
             {
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 layerWatch.Start();
-                for (var i = 0; i < Chunk; i++)
-                    layer.World.Step(Dt);
+                for (var i = 0; i < Chunk * variant.WorldStepsPerStep; i++)
+                    layer.World.Step(variant.Dt);
                 layerWatch.Stop();
                 var a1 = GC.GetAllocatedBytesForCurrentThread();
                 rawWatch.Start();
-                for (var i = 0; i < Chunk; i++)
-                    raw.World.Step(Dt, ref raw.Iterations);
+                for (var i = 0; i < Chunk * variant.WorldStepsPerStep; i++)
+                    raw.World.Step(variant.Dt, ref raw.Iterations);
                 rawWatch.Stop();
                 var a2 = GC.GetAllocatedBytesForCurrentThread();
                 if (done >= WarmupSteps)
@@ -108,7 +130,7 @@ public sealed class PhysicsBench : IBenchmark
     /// <summary>The pile as the game builds it: scene objects with bodies, colliders and a contact listener.</summary>
     private sealed class LayerScene
     {
-        public LayerScene(int n, string contentRoot)
+        public LayerScene(IEnumerable<Vector2> positions, string contentRoot)
         {
             var host = new EngineHost(new ContentLibrary(contentRoot));
             var build = new PhysicsSceneBuilder(new Scene("PhysicsBench", host));
@@ -117,7 +139,7 @@ public sealed class PhysicsBench : IBenchmark
             var ballLayer = Math.Max(PhysicsLayers.NameToLayer("SmallBall0"), 0);
             build.Container(Width, Height, WallThickness);
             // Balls are scaled unit spheres, as in the game: radius 0.5 × scale 0.6 = 0.3.
-            Balls = build.Pile(n, Width, Spacing, BallRadius, ballLayer, ball => ball.AddComponent<ContactCounter>());
+            Balls = build.Pile(positions, BallRadius, ballLayer, ball => ball.AddComponent<ContactCounter>());
         }
 
         public PhysicsWorld2D World { get; }
@@ -137,7 +159,7 @@ public sealed class PhysicsBench : IBenchmark
             AutoClearForces = true,
         };
 
-        public RawScene(int n)
+        public RawScene(IEnumerable<Vector2> positions)
         {
             World = new World(new AVector2(Gravity.X, Gravity.Y));
             foreach (var (center, size) in PhysicsSceneBuilder.ContainerWalls(Width, Height, WallThickness))
@@ -145,7 +167,7 @@ public sealed class PhysicsBench : IBenchmark
                 var wall = World.CreateBody(new AVector2(center.X, center.Y), 0f, BodyType.Static);
                 wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Friction = 0.4f;
             }
-            foreach (var p in PhysicsSceneBuilder.PilePositions(n, Width, Spacing))
+            foreach (var p in positions)
             {
                 var body = World.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
                 body.CreateFixture(new CircleShape(BallRadius, 1f)).Friction = 0.4f;

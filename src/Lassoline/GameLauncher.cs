@@ -219,6 +219,8 @@ public static class GameLauncher
             // Recorded pointer positions are window pixels of the recorded size.
             Resizable = options is { Replay: null, Record: null },
         };
+        // The physics warms up on a worker thread while the window opens and the boot screen shows; the boot screen waits for it.
+        Engine.Physics.PhysicsWarmUp.StartFor(host);
         // Deferred to the end of the window's first frame, so the boot scene wakes with the window (and its GL context) open.
         host.Scenes.Load(BootScene);
         using var runner = new WindowRunner(host, window);

@@ -82,14 +82,38 @@ public sealed class PhysicsSceneBuilder
     }
 
     /// <summary>
+    /// Like <see cref="PilePositions"/>, but every other row shifted by half a spacing and each ball moved by up to
+    /// <paramref name="jitter"/> along both axes (the same for the same <paramref name="seed"/>), so the pile
+    /// settles as a real heap does instead of standing in perfect columns. A jitter under half the gap between
+    /// neighbours keeps them from overlapping.
+    /// </summary>
+    public static IEnumerable<Vector2> JitteredPilePositions(int count, float width, float spacing, float jitter, int seed)
+    {
+        var random = new Random(seed);
+        var columns = Math.Max(1, (int)((width - 1.5f * spacing) / spacing));
+        var x0 = -(columns - 0.5f) * spacing * 0.5f;
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / columns;
+            var dx = (float)(random.NextDouble() * 2 - 1) * jitter;
+            var dy = (float)(random.NextDouble() * 2 - 1) * jitter;
+            yield return new Vector2(x0 + (i % columns + (row % 2) * 0.5f) * spacing + dx, 1f + row * spacing + dy);
+        }
+    }
+
+    /// <summary>
     /// <paramref name="count"/> balls at <see cref="PilePositions"/>, made as the game makes its small balls: a unit
     /// circle (radius 0.5) scaled to <paramref name="radius"/>. <paramref name="dress"/> adds what each ball carries
     /// besides (listeners, renderers).
     /// </summary>
-    public List<Rigidbody2D> Pile(int count, float width, float spacing, float radius, int layer = 0, Action<GameObject>? dress = null)
+    public List<Rigidbody2D> Pile(int count, float width, float spacing, float radius, int layer = 0, Action<GameObject>? dress = null) =>
+        Pile(PilePositions(count, width, spacing), radius, layer, dress);
+
+    /// <summary>Balls as in <see cref="Pile(int, float, float, float, int, Action{GameObject}?)"/>, at the given positions.</summary>
+    public List<Rigidbody2D> Pile(IEnumerable<Vector2> positions, float radius, int layer = 0, Action<GameObject>? dress = null)
     {
-        var balls = new List<Rigidbody2D>(count);
-        foreach (var p in PilePositions(count, width, spacing))
+        var balls = new List<Rigidbody2D>();
+        foreach (var p in positions)
         {
             var ball = Object("Ball", p, layer: layer);
             ball.Transform.LocalScale = new Vector3(2f * radius);

@@ -7,10 +7,71 @@ namespace Engine.Physics;
 /// <summary>
 /// Runs the physics layer's hot paths once in a throwaway scene during loading, so the first
 /// step of the first level (about 18 ms cold) and its first ray casts (about 10 ms) do not pay
-/// for compiling them. Leaves no trace in the host's scenes.
+/// for compiling them, and a crowd of balls long enough for the runtime to compile the solver's
+/// inner loops fully optimised, so the first burst of a run costs what a later one does.
+/// Leaves no trace in the host's scenes.
 /// </summary>
 public static class PhysicsWarmUp
 {
+    /// <summary>Balls of the crowd: enough contacts per step for every inner loop of the solver to count as hot.</summary>
+    public const int CrowdBalls = 160;
+
+    /// <summary>
+    /// World steps of the crowd: the runtime recompiles a method optimised after a few dozen calls, and
+    /// the solver's per-step methods are called twice per fixed step.
+    /// </summary>
+    public const int CrowdSteps = 240;
+
+    /// <summary>
+    /// Runs <see cref="Run"/> and then <see cref="RunCrowd"/> on a thread of the pool, in a host of its own over
+    /// <paramref name="content"/>, so a loading screen goes on drawing meanwhile. Failures are the task's.
+    /// The solver keeps scratch state of its own between calls: no other world may step until the task is done.
+    /// </summary>
+    public static Task RunInBackground(Content.ContentLibrary content) => Task.Run(() =>
+    {
+        var host = new EngineHost(content);
+        Run(host);
+        RunCrowd(host);
+    });
+
+    /// <summary>
+    /// Starts <see cref="RunInBackground"/> for <paramref name="host"/> once and keeps it among the host's services,
+    /// so that whoever loads the first physics scene can wait for it; a second call returns the first run.
+    /// </summary>
+    public static Task StartFor(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Services.GetOrAdd(() => new BackgroundRun(RunInBackground(host.Content))).Task;
+    }
+
+    private sealed record BackgroundRun(Task Task);
+
+    /// <summary>
+    /// A pile of <paramref name="balls"/> small balls poured into a container over a slope, with contact listeners,
+    /// stepped <paramref name="worldSteps"/> times by 0.02 s (8 velocity and 3 position iterations).
+    /// </summary>
+    public static void RunCrowd(EngineHost host, int balls = CrowdBalls, int worldSteps = CrowdSteps)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var build = new PhysicsSceneBuilder(new Scene("PhysicsWarmUpCrowd", host));
+        var world = build.World;
+        try
+        {
+            world.Gravity = new Vector2(0f, -8f);
+            world.PositionIterations = 3;
+            build.Container(6f, 30f, 1f);
+            build.Object("Slope", new Vector2(0f, 4f)).AddComponent<EdgeCollider2D>().Points = [new(-3f, 1f), new(0f, 0f)];
+            build.Object("Wedge", new Vector2(1.5f, 6f)).AddComponent<PolygonCollider2D>().Points = [new(-0.5f, 0f), new(0.5f, 0f), new(0f, 0.5f)];
+            build.Pile(balls, 6f, 0.66f, 0.3f, dress: ball => ball.AddComponent<Listener>());
+            for (var step = 0; step < worldSteps; step++)
+                world.Step(0.02f);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
     public static void Run(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

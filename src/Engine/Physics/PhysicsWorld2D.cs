@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -107,6 +108,9 @@ public sealed class PhysicsWorld2D : IDisposable
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>Wall-clock time spent in <see cref="Step"/> so far (the solver, the write-back and the callbacks), in stopwatch ticks.</summary>
+    public long StepTicks { get; private set; }
+
     /// <summary>Bodies in the world: one per 2D body, plus one static body per collider without one.</summary>
     public int BodyCount => Bodies.Count;
 
@@ -136,6 +140,7 @@ public sealed class PhysicsWorld2D : IDisposable
         if (_contacts.Dispatching)
             throw new InvalidOperationException("The physics world cannot step from inside its own contact callbacks.");
 
+        var started = Stopwatch.GetTimestamp();
         PrepareStep(dt);
         StepCount++;
         _contacts.Step = StepCount;
@@ -143,6 +148,7 @@ public sealed class PhysicsWorld2D : IDisposable
         FinishStep();
         _contacts.Dispatch();
         Stepped?.Invoke(dt);
+        StepTicks += Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>Colliders overlapping the circle (into <paramref name="results"/>; the count filled is returned).</summary>

@@ -8,12 +8,31 @@ public sealed class FrameTime
 {
     private float _timeScale = 1f;
     private float _frameDelta;
+    private int _maxFixedSteps = 2;
 
     /// <summary>Length of a fixed step in scaled seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Longest scaled time one frame may account for; a longer stall is dropped, bounding the fixed-step catch-up.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>
+    /// Fixed steps one frame may run (default 2). After a frame that overran, the next one runs at most this many
+    /// and the rest of the owed time is dropped: the game clock falls behind the wall clock instead of a long
+    /// catch-up frame stalling the window. The game still advances in whole fixed steps, so what it computes is the same.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _maxFixedSteps = value;
+        }
+    }
+
+    /// <summary>Scaled seconds dropped so far because a frame owed more than <see cref="MaxFixedStepsPerFrame"/> fixed steps.</summary>
+    public float DroppedTime { get; private set; }
 
     public float TimeScale
     {
@@ -64,6 +83,17 @@ public sealed class FrameTime
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTimeSinceStart += unscaledDelta;
         _frameDelta = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
+        // More steps owed than a frame may run: the frame keeps what the allowed steps cover (and the
+        // fraction of a step it would have left over), the rest is dropped for the frame's clock and the fixed clock alike.
+        var allowed = _maxFixedSteps * FixedDeltaTime;
+        var owed = _fixedAccumulator + _frameDelta;
+        if (FixedDeltaTime > 0f && owed + 1e-6f >= allowed + FixedDeltaTime)
+        {
+            var fraction = MathF.Max(0f, owed - MathF.Floor((owed + 1e-6f) / FixedDeltaTime) * FixedDeltaTime);
+            var dropped = MathF.Min(_frameDelta, owed - allowed - fraction);
+            _frameDelta -= dropped;
+            DroppedTime += dropped;
+        }
         FrameStartTime += _frameDelta;
         FrameCount++;
         _fixedAccumulator += _frameDelta;

@@ -72,6 +72,9 @@ public sealed class LevelValidator
 
     public float MaxSeconds { get; init; } = DefaultMaxSeconds;
 
+    /// <summary>Given each run's host before its game scene loads, to watch the run (a benchmark times its frames).</summary>
+    public Action<EngineHost>? Observe { get; init; }
+
     /// <summary>The levels list as the game reads it from the remote settings (the built-in list when they hold none).</summary>
     public IReadOnlyList<LevelConfig> ReadLevels()
     {
@@ -145,6 +148,7 @@ public sealed class LevelValidator
         var entry = Levels.LevelsManager.GetLevelConfig(GameData.Of(host), index);
         var runner = new HeadlessRunner(host);
         SolutionPlayer.Attach(host).Probe = probe;
+        Observe?.Invoke(host);
         try
         {
             host.Scenes.LoadNow(GameManager.GameSceneName);

@@ -133,6 +133,8 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
     {
         if (ReferenceEquals(Host.Services.Get<GameManager>(), this))
             Host.Services.Remove<GameManager>();
+        // The attempt is over (a restart reloads the scene): the collector may run again until the next one starts.
+        NoCollectionRegion.End();
     }
 
     /// <summary>Level start, on the scene's first frame.</summary>
@@ -175,6 +177,8 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
         SetPositionIterations(LassoPositionIterations);
         Analytics.TrackLevelStart(session.GetLevelNumberForAnalytics());
         TrackChunkStart();
+        // The level is built: collect what loading left behind now, and none during play.
+        NoCollectionRegion.Begin();
 
         if (!level.HasLassoChunk())
             StartFromBorderPart();

@@ -3,6 +3,7 @@ using Analytics;
 using Data;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
 using Services;
@@ -13,7 +14,10 @@ namespace Loader;
 /// <summary>
 /// The boot scene's controller: fills the progress bar while the publisher SDK starts (0 → 0.7),
 /// then builds the game data and analytics once and loads the game scene in the background
-/// (0.7 → 0.97), and lets it replace the boot scene when the bar shows 1.
+/// (0.7 → 0.97), and lets it replace the boot scene when the bar shows 1. In the window, the physics
+/// warm-up (started by the launcher before the window opens, else here) runs on a worker thread meanwhile, so the first burst of the run plays as smoothly as any
+/// later one; the game scene waits for it (at most <see cref="WarmUpWaitSeconds"/>), which it has
+/// normally finished by the time the SDK has started.
 /// </summary>
 public sealed class LoaderController : Component
 {
@@ -26,7 +30,11 @@ public sealed class LoaderController : Component
     /// <summary>The progress bar; its fill amount is the progress.</summary>
     public Image? loaderBar;
 
+    /// <summary>Real seconds the game scene waits at most for the physics warm-up to finish.</summary>
+    public const float WarmUpWaitSeconds = 2f;
+
     private SceneLoadOperation? _loading;
+    private Task? _warmUp;
 
     /// <summary>The live loader, or null.</summary>
     public static LoaderController? Instance
@@ -59,12 +67,16 @@ public sealed class LoaderController : Component
     protected override void Start()
     {
         SetFill(0f);
+        // Headless runs draw nothing, so there is no frame for a compile pause to spoil.
+        if (Host.HasWindow)
+            _warmUp = PhysicsWarmUp.StartFor(Host);
         StartRoutine(Load());
     }
 
     private IEnumerator Load()
     {
-        yield return new Engine.Timing.WaitForSeconds(PublisherKitCheckInterval);
+        // The SDK starts on the real clock, which runs ahead of game time when slow frames drop fixed steps.
+        yield return new Engine.Timing.WaitForSecondsRealtime(PublisherKitCheckInterval);
         var sdk = OrvexSdk.Of(Host);
         float progress;
         while ((progress = sdk.GetInitializationProgress()) < 1f)
@@ -72,6 +84,12 @@ public sealed class LoaderController : Component
             SetFill(progress * PublisherKitBarShare);
             yield return null;
         }
+
+        var waitedSince = Host.Time.UnscaledTimeSinceStart;
+        while (_warmUp is { IsCompleted: false } && Host.Time.UnscaledTimeSinceStart - waitedSince < WarmUpWaitSeconds)
+            yield return null;
+        if (_warmUp is { IsFaulted: true } failed)
+            Log.Error($"The physics warm-up failed: {failed.Exception?.GetBaseException().Message}");
 
         GameData.ForceCreateInstance();
         Log.Info("PublisherKit initialized");
