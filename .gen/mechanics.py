@@ -180,15 +180,17 @@ w("Button", {
         ]},
     ],
 })
-# The older button: the whole object sinks.
+# The older button: its cap object sinks to local y = -1, into the housing.
 w("ButtonObsolete", {
     "name": "ButtonObsolete",
-    "components": [
-        {"type": "Rigidbody2D", "BodyType": "Kinematic"},
-        {"type": "BoxCollider2D", "Size": [1.4, 0.4]},
-        {"type": "PressButtonObsolete", "renderer": {"ref": "Cap"}, "usedMat": "Mechanics/Materials/ButtonUsed"},
+    "children": [
+        look("Housing", "Box", "ButtonBase", pos=(0, -0.75, 0.05), scale=(1.8, 1.1, 0.7)),
+        {"name": "Cap", "components": [
+            {"type": "Rigidbody2D", "BodyType": "Kinematic"},
+            {"type": "BoxCollider2D", "Size": [1.4, 0.4]},
+            {"type": "PressButtonObsolete", "renderer": {"ref": "Cap/Looks"}, "usedMat": "Mechanics/Materials/ButtonUsed"},
+        ], "children": [look("Looks", "Box", "ButtonCap", scale=(1.4, 0.4, 0.6))]},
     ],
-    "children": [look("Cap", "Box", "ButtonCap", scale=(1.4, 0.4, 0.6))],
 })
 
 # --- Drop bar: a bar held by a fixed joint on a separate holder; a press destroys the holder and the bar falls.
@@ -328,7 +330,7 @@ w("TrajectoryMarker", {
     "components": [
         {"type": "Rigidbody2D", "BodyType": "Kinematic"},
         {"type": "CircleCollider2D", "IsTrigger": True, "Radius": 0.5},
-        {"type": "TrajectoryObject", "speed": 8},
+        {"type": "TrajectoryObject", "speed": 4},
         {"type": "MeshFilter", "SharedMesh": "Primitives/Sphere"},
         {"type": "MeshRenderer", "SharedMaterial": "Mechanics/Materials/Marker"},
     ],
