@@ -1,5 +1,4 @@
 using System.Numerics;
-using Balls;
 using Engine.Physics;
 using Engine.Scenes;
 
@@ -34,10 +33,7 @@ public sealed class Accelerator : Component, ICollisionStay2D
 
     public void OnCollisionStay2D(Collision2D collision)
     {
-        if (!BallLayersUtil.HasBallLayer(collision.GameObject))
-            return;
-        var ball = collision.GameObject.GetComponent<SmallBall>();
-        if (ball == null)
+        if (BallContact.SmallBallOf(collision) is not { } ball)
             return;
         ball.TemporaryDisableCollisionWithBalls();
         var world = Transform.TransformDirection(new Vector3(_direction, 0f));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Balls;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -27,10 +26,7 @@ public sealed class Bumper : Component, ICollisionEnter2D
 
     public void OnCollisionEnter2D(Collision2D collision)
     {
-        if (!BallLayersUtil.HasBallLayer(collision.GameObject))
-            return;
-        var ball = collision.GameObject.GetComponent<SmallBall>();
-        if (ball == null)
+        if (BallContact.SmallBallOf(collision) is not { } ball)
             return;
         ball.TemporaryDisableCollisionWithBalls();
         if (collision.ContactCount > 0)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Balls;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -61,14 +60,8 @@ public sealed class Saw : Component, ICollisionEnter2D, ICollisionStay2D, IColli
 
     public void OnCollisionEnter2D(Collision2D collision)
     {
-        if (!BallLayersUtil.HasBallLayer(collision.GameObject))
-            return;
-        var ball = collision.GameObject.GetComponent<SmallBall>();
-        if (ball == null)
-            return;
-        var b = ball.Transform.Position;
-        var s = Transform.Position;
-        ball.Pop(new Vector2(b.X - s.X, b.Y - s.Y));
+        if (BallContact.SmallBallOf(collision) is { } ball)
+            BallContact.PopAway(ball, this);
     }
 
     public void OnCollisionStay2D(Collision2D collision)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Balls;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Scenes;
@@ -18,14 +17,8 @@ public sealed class Spikes : BombInteractionComponent, ICollisionEnter2D
 
     public void OnCollisionEnter2D(Collision2D collision)
     {
-        if (!BallLayersUtil.HasBallLayer(collision.GameObject))
-            return;
-        var ball = collision.GameObject.GetComponent<SmallBall>();
-        if (ball == null)
-            return;
-        var b = ball.Transform.Position;
-        var s = Transform.Position;
-        ball.Pop(new Vector2(b.X - s.X, b.Y - s.Y));
+        if (BallContact.SmallBallOf(collision) is { } ball)
+            BallContact.PopAway(ball, this);
     }
 
     public override void OnBombExplosion(Vector2 bombPosition)
