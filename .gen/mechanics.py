@@ -175,8 +175,9 @@ w("Button", {
     ],
     "children": [
         look("Base", "Box", "ButtonBase", pos=(0, -0.15, 0), scale=(1.8, 0.3, 0.8)),
-        {"name": "ButtonObject", "position": [0, 0, 0], "children": [
-            look("Cap", "Box", "ButtonCap", pos=(0, 0.22, 0), scale=(1.3, 0.32, 0.6)),
+        # The cap's holder rests at local y = -0.8 and sinks to -1 when pressed: the cap goes down 0.2 into the base.
+        {"name": "ButtonObject", "position": [0, -0.8, 0], "children": [
+            look("Cap", "Box", "ButtonCap", pos=(0, 1.02, 0), scale=(1.3, 0.32, 0.6)),
         ]},
     ],
 })
@@ -199,11 +200,11 @@ w("DropBar", {
     "children": [
         {"name": "Bar", "components": [
             {"type": "Rigidbody2D", "Mass": 3},
-            {"type": "BoxCollider2D", "Size": [4.0, 0.35]},
+            {"type": "BoxCollider2D", "Size": [3.0, 0.35]},
             {"type": "PhysicButtonDownTrigger"},
             {"type": "SingleDropBar", "joint": {"ref": "Holder"}, "anchorPosition": 1},
             {"type": "DropBarWithButton"},
-        ], "children": [look("Looks", "Box", "DropBar", scale=(4.0, 0.35, 0.6))]},
+        ], "children": [look("Looks", "Box", "DropBar", scale=(3.0, 0.35, 0.6))]},
         {"name": "Holder", "components": [
             {"type": "Rigidbody2D", "BodyType": "Static"},
             {"type": "FixedJoint2D", "ConnectedBody": {"ref": "Bar"}},
@@ -225,25 +226,25 @@ w("DropBarObsolete", {
     ],
 })
 
-# --- Breakable balk: four pieces under one collider; cracks show as it wears down.
+# --- Breakable balk: three pieces under one collider; cracks show as it wears down.
 pieces = []
-for k in range(4):
-    pieces.append({"name": f"Piece{k}", "position": [r(-1.5 + k), 0, 0], "components": [
+for k in range(3):
+    pieces.append({"name": f"Piece{k}", "position": [r(-1.0 + k), 0, 0], "components": [
         {"type": "Rigidbody2D", "BodyType": "Static", "Mass": 1}],
         "children": [look("Looks", "Box", "Balk", scale=(0.96, 0.6, 0.7))]})
 cracks = [
-    look("Crack0", "Box", "BalkCrack", pos=(-0.9, 0.05, -0.36), scale=(0.55, 0.07, 0.02), rot=35, active=False),
-    look("Crack1", "Box", "BalkCrack", pos=(0.6, -0.05, -0.36), scale=(0.6, 0.07, 0.02), rot=-28, active=False),
-    look("Crack2", "Box", "BalkCrack", pos=(-0.15, 0.1, -0.36), scale=(0.7, 0.07, 0.02), rot=-60, active=False),
-    look("Crack3", "Box", "BalkCrack", pos=(1.35, 0.08, -0.36), scale=(0.45, 0.07, 0.02), rot=50, active=False),
+    look("Crack0", "Box", "BalkCrack", pos=(-0.9, 0.05, -0.36), scale=(0.5, 0.07, 0.02), rot=35, active=False),
+    look("Crack1", "Box", "BalkCrack", pos=(0.55, -0.05, -0.36), scale=(0.55, 0.07, 0.02), rot=-28, active=False),
+    look("Crack2", "Box", "BalkCrack", pos=(-0.15, 0.1, -0.36), scale=(0.6, 0.07, 0.02), rot=-60, active=False),
+    look("Crack3", "Box", "BalkCrack", pos=(1.1, 0.08, -0.36), scale=(0.4, 0.07, 0.02), rot=50, active=False),
 ]
 w("BrokenBalk", {
     "name": "BrokenBalk",
     "components": [
         {"type": "Rigidbody2D", "BodyType": "Static"},
-        {"type": "BoxCollider2D", "Size": [4.0, 0.6]},
+        {"type": "BoxCollider2D", "Size": [3.0, 0.6]},
         {"type": "BrokenBalk", "maxCollisionCount": 10,
-         "brokenBalkParts": [{"ref": f"Piece{k}"} for k in range(4)],
+         "brokenBalkParts": [{"ref": f"Piece{k}"} for k in range(3)],
          "balkCollider2D": {"ref": "."}, "particleSystem": {"ref": "Dust"},
          "cracks": [{"ref": f"Crack{k}"} for k in range(4)]},
     ],
