@@ -53,9 +53,9 @@ mat("GunBarrel", [0.2, 0.22, 0.2, 1], 0.7)
 mat("Rocket", [0.92, 0.92, 0.9, 1], 0.7)
 mat("RocketNose", [0.92, 0.2, 0.15, 1], 0.7)
 mat("Marker", [1.0, 0.4, 0.3, 1], 0.2, shader="Unlit")
-mat("Crate", [0.78, 0.55, 0.3, 1], 0.3)
-mat("CrateBand", [0.45, 0.28, 0.12, 1], 0.3)
-mat("Weight", [0.2, 0.2, 0.24, 1], 0.8, [1, 1, 1, 1])
+mat("RocketCrate", [0.78, 0.55, 0.3, 1], 0.3)
+mat("RocketCrateBand", [0.45, 0.28, 0.12, 1], 0.3)
+mat("BalkBreaker", [0.2, 0.2, 0.24, 1], 0.8, [1, 1, 1, 1])
 
 def particles(name, color_min, color_max, burst=0, loop=False, play=False, speed=(2, 5), life=(0.2, 0.45),
               size=(0.08, 0.16), shape="Cone", angle=30, radius=0.2, rate=0, gravity=0.5, rot=None, extra=None):
@@ -263,7 +263,7 @@ w("BalkBreaker", {
         {"type": "BrokenBalkTrigger", "pointsOnHit": 5},
         {"type": "PressButtonTrigger"},
     ],
-    "children": [look("Looks", "Sphere", "Weight", scale=(1.1, 1.1, 1.1))],
+    "children": [look("Looks", "Sphere", "BalkBreaker", scale=(1.1, 1.1, 1.1))],
 })
 
 # --- Pin: a peg with a red head; pulled, it slides out of the level. Wire a button to its trigger in the chunk.
@@ -344,8 +344,8 @@ w("RocketCrate", {
         {"type": "RocketInteractionComponent"},
     ],
     "children": [
-        look("Box", "Box", "Crate", scale=(1.2, 1.2, 0.9)),
-        look("Band0", "Box", "CrateBand", pos=(0, 0, -0.46), scale=(1.25, 0.16, 0.02), rot=45),
-        look("Band1", "Box", "CrateBand", pos=(0, 0, -0.46), scale=(1.25, 0.16, 0.02), rot=-45),
+        look("Box", "Box", "RocketCrate", scale=(1.2, 1.2, 0.9)),
+        look("Band0", "Box", "RocketCrateBand", pos=(0, 0, -0.46), scale=(1.25, 0.16, 0.02), rot=45),
+        look("Band1", "Box", "RocketCrateBand", pos=(0, 0, -0.46), scale=(1.25, 0.16, 0.02), rot=-45),
     ],
 })

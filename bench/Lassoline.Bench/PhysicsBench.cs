@@ -105,52 +105,24 @@ public sealed class PhysicsBench : IBenchmark
         }
     }
 
-    private static IEnumerable<Vector2> BallPositions(int n)
-    {
-        var columns = (int)((Width - Spacing) / Spacing);
-        var x0 = -(columns - 1) * Spacing * 0.5f;
-        for (var i = 0; i < n; i++)
-            yield return new Vector2(x0 + i % columns * Spacing, 1f + i / columns * Spacing);
-    }
-
-    private static (Vector2 Center, Vector2 Size)[] Walls() =>
-    [
-        (new Vector2(0f, -WallThickness * 0.5f), new Vector2(Width + 2f * WallThickness, WallThickness)),
-        (new Vector2(-(Width + WallThickness) * 0.5f, Height * 0.5f), new Vector2(WallThickness, Height)),
-        (new Vector2((Width + WallThickness) * 0.5f, Height * 0.5f), new Vector2(WallThickness, Height)),
-    ];
-
     /// <summary>The pile as the game builds it: scene objects with bodies, colliders and a contact listener.</summary>
     private sealed class LayerScene
     {
         public LayerScene(int n, string contentRoot)
         {
             var host = new EngineHost(new ContentLibrary(contentRoot));
-            var scene = new Scene("PhysicsBench", host);
-            World = PhysicsWorld2D.Of(scene);
+            var build = new PhysicsSceneBuilder(new Scene("PhysicsBench", host));
+            World = build.World;
             World.Gravity = Gravity;
-            var ballLayer = PhysicsLayers.NameToLayer("SmallBall0");
-            foreach (var (center, size) in Walls())
-            {
-                var wall = new GameObject("Wall", scene);
-                wall.Transform.Position = new Vector3(center, 0f);
-                wall.AddComponent<BoxCollider2D>().Size = size;
-            }
-            foreach (var p in BallPositions(n))
-            {
-                var ball = new GameObject("Ball", scene) { Layer = Math.Max(ballLayer, 0) };
-                ball.Transform.Position = new Vector3(p, 0f);
-                // Balls are scaled unit spheres, as in the game: radius 0.5 × scale 0.6 = 0.3.
-                ball.Transform.LocalScale = new Vector3(2f * BallRadius);
-                Balls.Add(ball.AddComponent<Rigidbody2D>());
-                ball.AddComponent<CircleCollider2D>();
-                ball.AddComponent<ContactCounter>();
-            }
+            var ballLayer = Math.Max(PhysicsLayers.NameToLayer("SmallBall0"), 0);
+            build.Container(Width, Height, WallThickness);
+            // Balls are scaled unit spheres, as in the game: radius 0.5 × scale 0.6 = 0.3.
+            Balls = build.Pile(n, Width, Spacing, BallRadius, ballLayer, ball => ball.AddComponent<ContactCounter>());
         }
 
         public PhysicsWorld2D World { get; }
 
-        public List<Rigidbody2D> Balls { get; } = [];
+        public List<Rigidbody2D> Balls { get; }
     }
 
     /// <summary>The same pile made directly of Aether bodies, with the same mass, friction and drag.</summary>
@@ -168,12 +140,12 @@ public sealed class PhysicsBench : IBenchmark
         public RawScene(int n)
         {
             World = new World(new AVector2(Gravity.X, Gravity.Y));
-            foreach (var (center, size) in Walls())
+            foreach (var (center, size) in PhysicsSceneBuilder.ContainerWalls(Width, Height, WallThickness))
             {
                 var wall = World.CreateBody(new AVector2(center.X, center.Y), 0f, BodyType.Static);
                 wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Friction = 0.4f;
             }
-            foreach (var p in BallPositions(n))
+            foreach (var p in PhysicsSceneBuilder.PilePositions(n, Width, Spacing))
             {
                 var body = World.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
                 body.CreateFixture(new CircleShape(BallRadius, 1f)).Friction = 0.4f;

@@ -278,7 +278,7 @@ public sealed class RenderBench : IBenchmark
                 _instances[3 * i + 1] = c.ToVector4();
                 _instances[3 * i + 2] = new Vector4(0.7f, 0.7f, 0.7f, 0.85f);
             }
-            var (vs, fs) = ShaderSources.Program("sphere_impostor");
+            var (vs, fs) = ShaderSources.Program(Shader.SphereImpostor);
             _shader = Raylib.LoadShaderFromMemory(vs, fs);
             _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
             _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");

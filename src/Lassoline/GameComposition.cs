@@ -20,8 +20,6 @@ namespace Lassoline;
 /// </summary>
 public sealed class GameComposition
 {
-    public const string ShippedRemoteSettings = "Configuration/RemoteSettings";
-
     private readonly EngineHost _host;
     private readonly LaunchOptions _options;
     private bool _gameStarted;
@@ -37,8 +35,8 @@ public sealed class GameComposition
     public static GameComposition Compose(EngineHost host, LaunchOptions options, string dataDirectory)
     {
         var composition = new GameComposition(host, options);
-        GameContent.Register(host.Content);
-        var remote = options.RemoteConfig ?? host.Content.FileOf(ShippedRemoteSettings);
+        GameContent.Register(host);
+        var remote = options.RemoteConfig ?? host.Content.FileOf(RemoteSettingsReader.ShippedPath);
         if (options.Chunk is { } chunk)
             remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
         // The progress store behind the persistent values, desktop haptics, the publisher stand-in
@@ -46,29 +44,11 @@ public sealed class GameComposition
         GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
         composition.Report = new LevelReport(host);
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
-        host.FrameEnd += composition.StartGameWhenReady;
         if (options.Autoplay)
             SolutionPlayer.Attach(host);
         if (options.Autoplay || options.Levels is not null)
             LevelsInARow.Attach(host, options.Levels, advance: options.Autoplay);
         return composition;
-    }
-
-    /// <summary>
-    /// A boot scene with nothing in it (no loader yet) hands over to the game as soon as the
-    /// publisher stand-in has started, doing the loader's work: game data and analytics.
-    /// </summary>
-    private void StartGameWhenReady()
-    {
-        if (_gameStarted || _host.Scenes.Active is not { } scene || scene.Name != GameLauncher.BootScene)
-            return;
-        if (scene.RootObjects.Any(o => o.Components.Count > 0 || o.Transform.ChildCount > 0) || !OrvexSdk.Instance.IsInitialized)
-            return;
-        _gameStarted = true;
-        GameData.ForceCreateInstance();
-        AnalyticsService.Initialize();
-        ApplyStartLevel();
-        _host.Scenes.Load(GameManager.GameSceneName);
     }
 
     private void OnSceneLoaded(Engine.Scenes.Scene scene)
@@ -84,7 +64,7 @@ public sealed class GameComposition
     {
         if (_options.Level is not { } level)
             return;
-        GameData.Inst().SetCurrentLevelIndex(level);
+        GameData.Of(_host).SetCurrentLevelIndex(level);
         Log.Info($"Starting at level index {level}.");
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Common;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -29,7 +30,7 @@ public static class GameLauncher
         string dataDirectory;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDir);
+            dataDirectory = DataDirectory.Resolve(options.DataDir, LassolineApp.Identity);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -37,7 +38,7 @@ public static class GameLauncher
             Log.RemoveSink(console);
             return 1;
         }
-        var file = FileLogSink.Open(dataDirectory);
+        var file = FileLogSink.Open(dataDirectory, LassolineApp.Identity.LogFileName);
         if (file != null)
             Log.AddSink(file);
         try
@@ -62,17 +63,14 @@ public static class GameLauncher
 
     private static int RunWithLog(LaunchOptions options, string dataDirectory)
     {
-        foreach (var name in options.NotYetSupported)
-            Log.Info($"{name} is not supported by this build yet; ignored.");
-
         var seed = options.Seed ?? RandomSource.NewSeed();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lassoline starting: data directory {dataDirectory}, seed {seed}{(options.Headless ? ", headless" : "")}."));
 
-        using var store = SqliteKeyValueStore.Open(dataDirectory);
-        var content = ContentLibrary.CreateDefault();
+        using var store = SqliteKeyValueStore.Open(dataDirectory, LassolineApp.Identity.Name);
+        var content = ContentLibrary.CreateDefault(LassolineApp.Identity);
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(Assembly.Load("Lassoline.Game"));
-        var host = new EngineHost(content, store) { Random = new RandomSource(seed) };
+        var host = new EngineHost(content, store, LassolineApp.Identity) { Random = new RandomSource(seed) };
         host.Services.Set(options);
         if (options.Script is { } scriptFile && !AttachScript(host, scriptFile))
             return 2;
@@ -108,7 +106,7 @@ public static class GameLauncher
         PointerScript script;
         try
         {
-            script = PointerScript.Load(file);
+            script = PointerScript.Load(file, ScriptMoments.All);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -155,6 +153,7 @@ public static class GameLauncher
         {
             Width = options.Window?.Width ?? ScreenInfo.DefaultWidth,
             Height = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            Title = LassolineApp.Identity.WindowTitle,
             Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
             QuitAfterSeconds = options.MaxSeconds,
         };

@@ -47,9 +47,6 @@ public sealed record LaunchOptions
 
     /// <summary>A single chunk to play as a level of its own ("Lasso/NAME" or "Border/NAME"); null plays the levels list.</summary>
     public ChunkRequest? Chunk { get; init; }
-
-    /// <summary>Options given that this build parses but does not act on yet.</summary>
-    public IReadOnlyList<string> NotYetSupported { get; init; } = [];
 }
 
 /// <summary>"FILE@T": save the window to <paramref name="Path"/> at <paramref name="Seconds"/> of game clock.</summary>

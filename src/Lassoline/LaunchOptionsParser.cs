@@ -6,19 +6,10 @@ namespace Lassoline;
 
 /// <summary>
 /// The one place where command-line options are declared, checked and turned into
-/// <see cref="LaunchOptions"/>. An option this build does not act on yet still parses, stays out
-/// of --help and is reported as ignored; add its name to <see cref="Supported"/> when it works.
+/// <see cref="LaunchOptions"/>.
 /// </summary>
 public sealed class LaunchOptionsParser
 {
-    /// <summary>Options this build acts on; only these are listed by --help.</summary>
-    public static readonly IReadOnlySet<string> Supported = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "--data-dir", "--headless", "--max-seconds", "--seed", "--screenshot", "--window", "--level", "--remote-config", "--report", "--ads",
-        "--script",
-        "--autoplay", "--levels", "--chunk",
-    };
-
     public static readonly IReadOnlyList<string> AdsModes = ["simulated", "instant", "off"];
 
     private readonly Option<string?> _dataDir = new("--data-dir")
@@ -152,10 +143,7 @@ public sealed class LaunchOptionsParser
         Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
             _screenshot, _window, _autoplay, _levels, _chunk];
         foreach (var option in all)
-        {
-            option.Hidden = !Supported.Contains(option.Name);
             Root.Options.Add(option);
-        }
 
         _maxSeconds.Validators.Add(r => Check(r, _maxSeconds, v => v is > 0f && float.IsFinite(v.Value), "must be a positive number of seconds"));
         _level.Validators.Add(r => Check(r, _level, v => v >= 0, "must be 0 or more"));
@@ -199,10 +187,6 @@ public sealed class LaunchOptionsParser
     /// <summary>The options of a successful parse of the root command.</summary>
     public LaunchOptions Read(ParseResult result)
     {
-        var given = Root.Options
-            .Where(o => o.Hidden && result.GetResult(o) is { Implicit: false })
-            .Select(o => o.Name)
-            .ToList();
         return new LaunchOptions
         {
             DataDir = result.GetValue(_dataDir),
@@ -219,7 +203,6 @@ public sealed class LaunchOptionsParser
             Autoplay = result.GetValue(_autoplay),
             Levels = result.GetValue(_levels),
             Chunk = result.GetValue(_chunk),
-            NotYetSupported = given,
         };
     }
 

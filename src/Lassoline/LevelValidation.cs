@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using GameDebug;
+using Services.Orvex;
 
 namespace Lassoline;
 
@@ -14,8 +15,8 @@ public static class LevelValidation
     /// <param name="content">The resource root to play from; null for the game's own.</param>
     public static int Run(ValidateLevelsOptions options, TextWriter output, ContentLibrary? content = null)
     {
-        content ??= ContentLibrary.CreateDefault();
-        var remote = options.RemoteConfig ?? content.FileOf(GameComposition.ShippedRemoteSettings);
+        content ??= ContentLibrary.CreateDefault(LassolineApp.Identity);
+        var remote = options.RemoteConfig ?? content.FileOf(RemoteSettingsReader.ShippedPath);
         if (options.RemoteConfig is not null && !File.Exists(options.RemoteConfig))
         {
             output.WriteLine($"validate-levels: no remote settings at {options.RemoteConfig}");

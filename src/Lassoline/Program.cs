@@ -10,7 +10,7 @@ public static class Program
         var parser = new LaunchOptionsParser(GameLauncher.Run, (dataDir, count) =>
         {
             Log.AddSink(new ConsoleLogSink());
-            return StoreSoak.Run(DataDirectory.Resolve(dataDir), count, Console.Out);
+            return StoreSoak.Run(DataDirectory.Resolve(dataDir, LassolineApp.Identity), count, Console.Out);
         }, LevelValidation.RunQuietly);
         return parser.Invoke(args, Console.Out, Console.Error);
     }

@@ -16,7 +16,7 @@ public static class StoreSoak
 
     public static int Run(string dataDirectory, int? count, TextWriter output)
     {
-        using var store = SqliteKeyValueStore.Open(dataDirectory);
+        using var store = SqliteKeyValueStore.Open(dataDirectory, LassolineApp.Identity.Name);
         if (store.Access != StoreAccess.ReadWrite)
             return 3;
         var first = store.GetInt(CounterKey) + 1;

@@ -14,6 +14,12 @@ namespace Engine.RenderHost;
 /// </summary>
 public static class Program
 {
+    // A shader of the host's own (sources embedded in this assembly): what an application adds beside the engine's.
+    private static readonly Shader FilledShader = new("cup", BlendMode.Opaque, 2000,
+        [("_LightColor", Color4.White), ("_SpecularColor", new Color4(0.5f, 0.5f, 0.5f, 1f)), ("_FillColor", new Color4(1f, 0.85f, 0.3f, 1f))],
+        [("_Glossiness", 0.7f), ("_FillAmount", 0f)],
+        typeof(Program).Assembly);
+
     public static int Main(string[] args)
     {
         string? output = null;
@@ -128,7 +134,7 @@ public static class Program
 
         var cup = new GameObject("Cup", scene).AddComponent<MeshRenderer>();
         cup.Mesh = Mesh.CreateCylinder();
-        cup.SharedMaterial = new Material(Shader.Cup) { Color = new Color4(0.85f, 0.85f, 0.9f) };
+        cup.SharedMaterial = new Material(FilledShader) { Color = new Color4(0.85f, 0.85f, 0.9f) };
         cup.SharedMaterial.SetFloat(ShaderProperty.FillAmount, 0.4f);
         cup.Transform.Position = new Vector3(-2.5f, 1f, 0f);
         cup.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);

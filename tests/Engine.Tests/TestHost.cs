@@ -7,9 +7,11 @@ namespace Engine.Tests;
 /// <summary>A headless host over a throwaway content folder, with an empty active scene.</summary>
 public sealed class TestHost : IDisposable
 {
+    private readonly TempFolder _folder = new();
+
     public TestHost()
     {
-        ContentRoot = Directory.CreateTempSubdirectory("lassoline-content-").FullName;
+        ContentRoot = _folder.Path;
         Host = new EngineHost(new ContentLibrary(ContentRoot));
         Host.Scenes.Register("Test", _ => { });
         Host.Scenes.LoadNow("Test");
@@ -34,14 +36,5 @@ public sealed class TestHost : IDisposable
         File.WriteAllText(file, json);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(ContentRoot, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

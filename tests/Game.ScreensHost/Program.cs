@@ -137,7 +137,7 @@ public static class Program
             Ads = AdsMode.Simulated,
             Settings = new PublisherSettings { initializationSeconds = 0 },
         });
-        OrvexSdk.Install(shown);
+        OrvexSdk.Install(host, shown);
         shown.Initialize(new Config.OrvexConfig());
         host.FrameBegin += shown.Update;
         Services.Ads.AdsService.ShowRewarded(Services.Ads.AdsPlacements.RewardedGetCup, _ => { });

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Content;
 
@@ -26,31 +27,16 @@ public sealed class ContentLibrary
 
     public ComponentTypes Types { get; } = new();
 
+    /// <summary>The shaders material files may name; the application registers its own here.</summary>
+    public Rendering.ShaderRegistry Shaders { get; } = new();
+
     /// <summary>Physics layer name → number (−1 when unknown); set by the physics module.</summary>
     public Func<string, int>? LayerResolver { get; set; }
 
-    /// <summary>
-    /// The content folder shipped beside the program, or <c>LASSOLINE_CONTENT</c> when set
-    /// (designers point it at the repository's content/ to edit without rebuilding).
-    /// </summary>
-    public static string FindDefaultRoot()
-    {
-        var env = Environment.GetEnvironmentVariable("LASSOLINE_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
-            return env;
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside))
-            return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Lassoline.slnx")))
-                return candidate;
-        }
-        return beside;
-    }
+    /// <summary>The content folder of <paramref name="app"/> (see <see cref="AppIdentity.FindContentRoot"/>); the one beside the program without.</summary>
+    public static string FindDefaultRoot(AppIdentity? app = null) => (app ?? AppIdentity.Unnamed).FindContentRoot();
 
-    public static ContentLibrary CreateDefault() => new(FindDefaultRoot());
+    public static ContentLibrary CreateDefault(AppIdentity? app = null) => new(FindDefaultRoot(app));
 
     /// <summary>The file a resource path names, or null when the path leaves the root.</summary>
     public string? FileOf(string resourcePath, string extension = ".json")

@@ -4,15 +4,13 @@ using System.Text;
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// Appends every log line to <see cref="FileName"/> in the data directory, stamped with the UTC
+/// Appends every log line to a file in the data directory (the application names it), stamped with the UTC
 /// wall-clock time and the level, and flushes each line to the OS before returning, so the lines
 /// before a crash are in the file. Lines written while a second process appends to the same file
 /// may interleave but are not overwritten: each write goes to the file's current end.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string FileName = "lassoline.log";
-
     private readonly FileStream _stream;
     private bool _disposed;
 
@@ -24,10 +22,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Opens (or creates) the log file of the data directory; null, with the reason on the log's other sinks, if it cannot be written.</summary>
-    public static FileLogSink? Open(string dataDirectory)
+    /// <summary>
+    /// Opens (or creates) the log file <paramref name="fileName"/> of the data directory; null, with the reason on the
+    /// log's other sinks, if it cannot be written.
+    /// </summary>
+    public static FileLogSink? Open(string dataDirectory, string fileName)
     {
-        var path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        var path = Path.Combine(Path.GetFullPath(dataDirectory), fileName);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -21,9 +21,10 @@ public sealed class EngineHost
     private readonly Action _runDrawPasses;
     private int _drawSeq;
 
-    public EngineHost(ContentLibrary content, IKeyValueStore? store = null)
+    public EngineHost(ContentLibrary content, IKeyValueStore? store = null, AppIdentity? app = null)
     {
         Content = content;
+        App = app ?? AppIdentity.Unnamed;
         Store = store ?? new MemoryKeyValueStore();
         Scenes = new SceneManager(this);
         _runDrawPasses = RunDrawPasses;
@@ -35,12 +36,15 @@ public sealed class EngineHost
 
     public ContentLibrary Content { get; }
 
+    /// <summary>The application this host runs (its names, its default font).</summary>
+    public AppIdentity App { get; }
+
     /// <summary>The one seedable source of all game randomness.</summary>
     public RandomSource Random { get; set; } = new(RandomSource.NewSeed());
 
     public IKeyValueStore Store { get; set; }
 
-    /// <summary>Process-wide services that outlive scenes (game data, analytics, the publisher stand-in).</summary>
+    /// <summary>The services of this host that outlive scenes; another host in the same process has its own.</summary>
     public ServiceRegistry Services { get; } = new();
 
     public ScreenInfo Screen { get; } = new();

@@ -1,6 +1,6 @@
 namespace Engine.Hosting;
 
-/// <summary>Process-wide services by type; they outlive scene loads.</summary>
+/// <summary>One host's services by type; they outlive scene loads and are never shared with another host.</summary>
 public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> _services = [];

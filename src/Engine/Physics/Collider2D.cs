@@ -35,7 +35,7 @@ public abstract class Collider2D : Component
                 return;
             _isTrigger = value;
             if (Owner is not null)
-                _world!.OnTriggerFlagChanged(this);
+                _world!.Bodies.OnTriggerFlagChanged(this);
         }
     }
 
@@ -48,7 +48,7 @@ public abstract class Collider2D : Component
             CheckFinite(value, nameof(Friction), allowNegative: false);
             _friction = value;
             if (Owner is not null)
-                _world!.ApplyFixtureSettings(this);
+                _world!.Bodies.ApplyFixtureSettings(this);
         }
     }
 
@@ -61,7 +61,7 @@ public abstract class Collider2D : Component
             CheckFinite(value, nameof(Bounciness), allowNegative: false);
             _bounciness = value;
             if (Owner is not null)
-                _world!.ApplyFixtureSettings(this);
+                _world!.Bodies.ApplyFixtureSettings(this);
         }
     }
 
@@ -123,10 +123,10 @@ public abstract class Collider2D : Component
     internal Vector2 BodyVelocity => Owner is { } pb ? pb.Body.LinearVelocity.ToNumerics() : default;
 
     /// <summary>Contact points with every collider this one touches (not triggers), into <paramref name="results"/>; returns the count.</summary>
-    public int GetContacts(ContactPoint2D[] results) => World?.CollectContacts(this, results) ?? 0;
+    public int GetContacts(ContactPoint2D[] results) => World?.Queries.CollectContacts(this, results) ?? 0;
 
     /// <summary>Colliders that touch or overlap this one now (triggers included), into <paramref name="results"/>; returns the count.</summary>
-    public int GetContacts(Collider2D[] results) => World?.CollectTouching(this, results) ?? 0;
+    public int GetContacts(Collider2D[] results) => World?.Queries.CollectTouching(this, results) ?? 0;
 
     /// <summary>True when the world point lies inside this collider's shape (edges contain no points).</summary>
     public bool OverlapPoint(Vector2 point)
@@ -148,21 +148,21 @@ public abstract class Collider2D : Component
         if (_world.IsDisposed)
             return;
         GameObject.LayerChanged += _onLayerChanged;
-        _world.AddCollider(this);
+        _world.Bodies.AddCollider(this);
     }
 
     protected override void OnDisable()
     {
         GameObject.LayerChanged -= _onLayerChanged;
         if (_world is { IsDisposed: false })
-            _world.RemoveCollider(this);
+            _world.Bodies.RemoveCollider(this);
     }
 
     /// <summary>Call after the geometry changed; the fixtures follow at once.</summary>
     protected void ShapeChanged()
     {
         if (Owner is not null)
-            _world!.RebuildShapes(this);
+            _world!.Bodies.RebuildShapes(this);
     }
 
     /// <summary>Adds the Aether shapes of this collider, in body-local coordinates, to <paramref name="into"/>.</summary>
@@ -183,7 +183,7 @@ public abstract class Collider2D : Component
     private void OnLayerChanged(GameObject _)
     {
         if (Owner is not null)
-            _world!.ApplyFixtureSettings(this);
+            _world!.Bodies.ApplyFixtureSettings(this);
     }
 
     protected void CheckFinite(float value, string field, bool allowNegative)

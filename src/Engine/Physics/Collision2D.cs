@@ -87,6 +87,6 @@ public sealed class Collision2D
             return;
         _pointsRead = true;
         if (_hasPoints)
-            _world.CollectContactPoints(OtherCollider, Collider, _points);
+            _world.Queries.CollectContactPoints(OtherCollider, Collider, _points);
     }
 }

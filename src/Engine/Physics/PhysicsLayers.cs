@@ -47,20 +47,32 @@ public static class PhysicsLayers
     /// </summary>
     public static PhysicsLayerTable Install(ContentLibrary content)
     {
+        var table = Read(content);
+        Use(table);
+        return table;
+    }
+
+    /// <summary>
+    /// The table of <paramref name="content"/>'s root when it has the layer file (else the table
+    /// found beside the program), and lets templates of that library name its layers. Installs
+    /// nothing: a host keeps the table among its services, where its scenes' worlds find it.
+    /// </summary>
+    public static PhysicsLayerTable Read(ContentLibrary content)
+    {
         ArgumentNullException.ThrowIfNull(content);
+        var table = Table;
         var file = Path.Combine(content.Root, ResourceFile);
         if (File.Exists(file))
         {
             try
             {
-                Use(PhysicsLayerTable.Load(file));
+                table = PhysicsLayerTable.Load(file);
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
                 Log.Error($"Physics layers: {e.Message}; the layers found beside the program stay in use.");
             }
         }
-        var table = Table;
         content.LayerResolver = table.NameToLayer;
         return table;
     }

@@ -14,14 +14,14 @@ public static class PhysicsWarmUp
     public static void Run(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var scene = new Scene("PhysicsWarmUp", host);
-        var world = PhysicsWorld2D.Of(scene);
+        var build = new PhysicsSceneBuilder(new Scene("PhysicsWarmUp", host));
+        var world = build.World;
         try
         {
             world.Gravity = new Vector2(0f, -8f);
-            Static<BoxCollider2D>(scene, new Vector2(0f, -0.5f)).Size = new Vector2(10f, 1f);
-            Static<EdgeCollider2D>(scene, new Vector2(0f, 3f)).Points = [new(-5f, 0f), new(-4f, 0.5f), new(-3f, 0f)];
-            var zone = Static<PolygonCollider2D>(scene, new Vector2(3f, 1f));
+            build.Box(new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+            build.Object("Edge", new Vector2(0f, 3f)).AddComponent<EdgeCollider2D>().Points = [new(-5f, 0f), new(-4f, 0.5f), new(-3f, 0f)];
+            var zone = build.Object("Zone", new Vector2(3f, 1f)).AddComponent<PolygonCollider2D>();
             zone.Points = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(0f, 0f), new(-1f, 1f)];
             zone.IsTrigger = true;
             zone.GameObject.AddComponent<Listener>();
@@ -29,10 +29,8 @@ public static class PhysicsWarmUp
             Rigidbody2D? previous = null;
             for (var i = 0; i < 12; i++)
             {
-                var ball = new GameObject("Ball", scene);
-                ball.Transform.Position = new Vector3(i * 0.7f - 4f, 1f + i % 3, 0f);
-                var rb = ball.AddComponent<Rigidbody2D>();
-                ball.AddComponent<CircleCollider2D>().Radius = 0.3f;
+                var rb = build.Ball(new Vector2(i * 0.7f - 4f, 1f + i % 3), 0.3f);
+                var ball = rb.GameObject;
                 ball.AddComponent<Listener>();
                 if (i is > 0 and < 4)
                     ball.AddComponent<HingeJoint2D>().ConnectedBody = previous;
@@ -43,7 +41,7 @@ public static class PhysicsWarmUp
                 previous = rb;
             }
 
-            var mover = Static<BoxCollider2D>(scene, new Vector2(-2f, 5f));
+            var mover = build.Object("Mover", new Vector2(-2f, 5f)).AddComponent<BoxCollider2D>();
             var moverBody = mover.GameObject.AddComponent<Rigidbody2D>();
             moverBody.BodyType = RigidbodyType2D.Kinematic;
 
@@ -69,13 +67,6 @@ public static class PhysicsWarmUp
         {
             world.Dispose();
         }
-    }
-
-    private static T Static<T>(Scene scene, Vector2 position) where T : Collider2D, new()
-    {
-        var go = new GameObject(typeof(T).Name, scene);
-        go.Transform.Position = new Vector3(position, 0f);
-        return go.AddComponent<T>();
     }
 
     /// <summary>Reads what a game component reads from each callback.</summary>

@@ -6,20 +6,23 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Engine.Physics;
 
 /// <summary>
-/// The 2D physics of one scene. The game steps it (<see cref="Step"/>); nothing steps it by
+/// The 2D physics of one scene and its step. The game steps it (<see cref="Step"/>); nothing steps it by
 /// itself. Before a step, objects that code moved carry their bodies along; after it, bodies
 /// write their positions and z rotations back to their objects, and the contact and trigger
-/// callbacks of the step are delivered.
+/// callbacks of the step are delivered. Its bodies are kept by a <see cref="BodyRegistry"/>, its
+/// queries answered by <see cref="PhysicsQueries"/>.
 /// </summary>
-public sealed partial class PhysicsWorld2D : IDisposable
+public sealed class PhysicsWorld2D : IDisposable
 {
     /// <summary>Default gravity, world units per second squared.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
+    /// <summary>Layer mask that lets every layer through.</summary>
+    public const int AllLayers = -1;
+
     private static readonly Func<Scene, PhysicsWorld2D> Create = static s => new PhysicsWorld2D(s);
 
     private readonly ContactTracker _contacts;
-    private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Rigidbody2D> _moves = [];
     private readonly List<Rigidbody2D> _scaledGravity = [];
     private readonly List<Joint2D> _dirtyJoints = [];
@@ -28,11 +31,14 @@ public sealed partial class PhysicsWorld2D : IDisposable
     private int _nextColliderId = 1;
     private bool _disposed;
 
-    /// <summary>A world for <paramref name="scene"/> (null for a world outside any scene), with the given layer table or the project's.</summary>
+    /// <summary>
+    /// A world for <paramref name="scene"/> (null for a world outside any scene), with the given layer
+    /// table, else the one among the scene's host services, else the project's.
+    /// </summary>
     public PhysicsWorld2D(Scene? scene = null, PhysicsLayerTable? layers = null)
     {
         Scene = scene;
-        Layers = layers ?? PhysicsLayers.Table;
+        Layers = layers ?? scene?.Host.Services.Get<PhysicsLayerTable>() ?? PhysicsLayers.Table;
         Aether = new World(DefaultGravity.ToAether());
         _contacts = new ContactTracker(this);
         Aether.ContactManager.BeginContact = _contacts.BeginContact;
@@ -46,7 +52,8 @@ public sealed partial class PhysicsWorld2D : IDisposable
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        InitQueries();
+        Bodies = new BodyRegistry(this, Aether, _contacts);
+        Queries = new PhysicsQueries(this, Aether);
     }
 
     /// <summary>The world of <paramref name="scene"/>, created on first use.</summary>
@@ -57,6 +64,10 @@ public sealed partial class PhysicsWorld2D : IDisposable
     public PhysicsLayerTable Layers { get; }
 
     internal World Aether { get; }
+
+    internal BodyRegistry Bodies { get; }
+
+    internal PhysicsQueries Queries { get; }
 
     /// <summary>World units per second squared; the game uses (0, −8).</summary>
     public Vector2 Gravity
@@ -97,7 +108,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
     public int StepCount { get; private set; }
 
     /// <summary>Bodies in the world: one per 2D body, plus one static body per collider without one.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => Bodies.Count;
 
     /// <summary>Pairs of colliders touching now.</summary>
     public int TouchingPairCount => _contacts.ActivePairCount;
@@ -126,6 +137,36 @@ public sealed partial class PhysicsWorld2D : IDisposable
         _contacts.Dispatch();
     }
 
+    /// <summary>Colliders overlapping the circle (into <paramref name="results"/>; the count filled is returned).</summary>
+    public int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Queries.OverlapCircle(center, radius, results, layerMask, includeTriggers);
+
+    /// <summary>Colliders whose shape contains the point (edges never do).</summary>
+    public int OverlapPoint(Vector2 point, Collider2D[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Queries.OverlapPoint(point, results, layerMask, includeTriggers);
+
+    /// <summary>
+    /// Colliders overlapping the closed polygon through <paramref name="points"/> (world space),
+    /// which may be concave, like a lasso loop; where the loop crosses itself, the even-odd rule decides inside.
+    /// </summary>
+    public int OverlapPolygon(ReadOnlySpan<Vector2> points, Collider2D[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Queries.OverlapPolygon(points, results, layerMask, includeTriggers);
+
+    /// <summary>Colliders (other than <paramref name="collider"/> itself) overlapping the collider's shape.</summary>
+    public int OverlapCollider(Collider2D collider, Collider2D[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Queries.OverlapCollider(collider, results, layerMask, includeTriggers);
+
+    /// <summary>
+    /// The nearest collider along the ray, or no hit. A collider the ray starts inside is hit
+    /// at distance 0. <paramref name="distance"/> is in world units (infinite: 100,000).
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Queries.Raycast(origin, direction, distance, layerMask, includeTriggers);
+
+    /// <summary>Every collider along the ray, nearest first, one hit per collider.</summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, RaycastHit2D[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Queries.RaycastAll(origin, direction, distance, results, layerMask, includeTriggers);
+
     /// <summary>Removes every body; callbacks owed are dropped.</summary>
     public void Dispose()
     {
@@ -135,13 +176,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
         _contacts.Muted = true;
         Aether.Clear();
         _contacts.Clear();
-        foreach (var pb in _bodies)
-        {
-            foreach (var c in pb.Colliders)
-                c.ForgetWorld();
-            pb.Rigidbody?.ForgetWorld();
-        }
-        _bodies.Clear();
+        Bodies.Clear();
         _moves.Clear();
         _scaledGravity.Clear();
         _dirtyJoints.Clear();
@@ -156,22 +191,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
 
     private void PrepareStep(float dt)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var pb = bodies[i];
-            // An object destroyed during the frame leaves at the frame's end; until then it reads
-            // as absent, so it must not push anything either.
-            if (pb.Rigidbody is { IsDestroyed: true } && pb.Body.Enabled)
-            {
-                pb.Body.Enabled = false;
-                continue;
-            }
-            if (pb.Transform.Version != pb.SyncedVersion)
-                SyncFromTransform(pb);
-            if (pb.ChildColliderCount > 0)
-                CheckChildPlacements(pb);
-        }
+        Bodies.PrepareStep();
 
         if (_dirtyJoints.Count > 0)
         {
@@ -193,19 +213,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
         for (var i = 0; i < _moves.Count; i++)
             _moves[i].EndMove();
         _moves.Clear();
-
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var pb = bodies[i];
-            if (pb.Rigidbody is null)
-                continue;
-            var body = pb.Body;
-            var p = body.Position;
-            var a = body.Rotation;
-            if (p.X != pb.Position.X || p.Y != pb.Position.Y || a != pb.Angle)
-                WriteToTransform(pb, new Vector2(p.X, p.Y), a);
-        }
+        Bodies.FinishStep();
     }
 
     internal void QueueMove(Rigidbody2D rb)

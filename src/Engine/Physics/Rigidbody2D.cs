@@ -165,7 +165,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (Handle is { } pb)
-                PhysicsWorld2D.Teleport(pb, value, pb.Body.Rotation);
+                BodyPoses.Teleport(pb, value, pb.Body.Rotation);
             else
                 Transform.Position = new Vector3(value, Transform.Position.Z);
         }
@@ -179,7 +179,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (Handle is { } pb)
-                PhysicsWorld2D.Teleport(pb, pb.Body.Position.ToNumerics(), value * Deg2Rad);
+                BodyPoses.Teleport(pb, pb.Body.Position.ToNumerics(), value * Deg2Rad);
             else
                 Transform.Rotation = EulerMath.FromZ(value);
         }
@@ -268,7 +268,7 @@ public sealed class Rigidbody2D : Component
             return;
         if (Handle is null)
         {
-            Handle = _world.AddRigidbody(this);
+            Handle = _world.Bodies.AddRigidbody(this);
             ApplySettings();
             Velocity = _velocity;
             AngularVelocity = _angularVelocity;
@@ -286,7 +286,7 @@ public sealed class Rigidbody2D : Component
         if (Handle is not { } pb || _world is null || _world.IsDisposed)
             return;
         if (IsDestroyed)
-            _world.RemoveRigidbody(this);
+            _world.Bodies.RemoveRigidbody(this);
         else
             pb.Body.Enabled = false;
     }
@@ -294,7 +294,7 @@ public sealed class Rigidbody2D : Component
     protected override void OnDestroy()
     {
         if (Handle is not null && _world is { IsDisposed: false })
-            _world.RemoveRigidbody(this);
+            _world.Bodies.RemoveRigidbody(this);
     }
 
     internal void ForgetWorld() => Handle = null;
@@ -323,7 +323,7 @@ public sealed class Rigidbody2D : Component
         var body = pb.Body;
         if (body.BodyType == AetherBodyType.Static || _bodyType == RigidbodyType2D.Static)
         {
-            PhysicsWorld2D.Teleport(pb, _hasMovePosition ? _movePosition : body.Position.ToNumerics(), _hasMoveRotation ? _moveRotation : body.Rotation);
+            BodyPoses.Teleport(pb, _hasMovePosition ? _movePosition : body.Position.ToNumerics(), _hasMoveRotation ? _moveRotation : body.Rotation);
             _hasMovePosition = _hasMoveRotation = false;
             return;
         }
@@ -334,7 +334,7 @@ public sealed class Rigidbody2D : Component
             var delta = _movePosition - body.Position.ToNumerics();
             if (delta.Length() > MaxMovePerStep)
             {
-                PhysicsWorld2D.Teleport(pb, _movePosition, body.Rotation);
+                BodyPoses.Teleport(pb, _movePosition, body.Rotation);
             }
             else
             {

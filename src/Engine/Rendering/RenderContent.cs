@@ -48,7 +48,7 @@ public static class RenderContent
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = doc.RootElement;
             var shaderName = root.TryGetProperty("shader", out var s) ? s.GetString() ?? "Lit" : "Lit";
-            var shader = Shader.Find(shaderName) ?? throw new ContentException(file, "$.shader", $"no shader named '{shaderName}'");
+            var shader = content.Shaders.Find(shaderName) ?? throw new ContentException(file, "$.shader", $"no shader named '{shaderName}'");
             var material = new Material(shader, Path.GetFileName(path));
             if (root.TryGetProperty("color", out var c))
                 material.Color = ReadColor(c, file, "$.color");

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Rendering;
 
 /// <summary>How a material's colour meets what is already drawn.</summary>
@@ -9,26 +11,40 @@ public enum BlendMode
 }
 
 /// <summary>
-/// One of the game's GLSL 330 programs (sources in content/Shaders, named <see cref="Name"/>.vs / .fs) with the
-/// defaults of its properties. A shader is a description only; the window compiles it on first use.
+/// A GLSL 330 program (sources named <see cref="Name"/>.vs / .fs, embedded as "Shaders/NAME.vs" and "Shaders/NAME.fs" in
+/// <see cref="Sources"/>) with the defaults of its properties. A shader is a description only; the window compiles it on
+/// first use. The engine's own are the static members here; an application adds its own through a
+/// <see cref="ShaderRegistry"/>.
 /// </summary>
 public sealed class Shader
 {
     private readonly (int Id, Color4 Value)[] _colorDefaults;
     private readonly (int Id, float Value)[] _floatDefaults;
 
+    /// <param name="sources">The assembly that embeds the program's sources; the engine's when null.</param>
+    public Shader(string name, BlendMode blend, int renderQueue, IEnumerable<(string Name, Color4 Value)> colors,
+        IEnumerable<(string Name, float Value)> floats, Assembly? sources = null)
+        : this(name, blend, renderQueue, false, colors, floats, sources)
+    {
+    }
+
     private Shader(string name, BlendMode blend, int renderQueue, bool isSphereImpostor,
-        (string, Color4)[] colors, (string, float)[] floats)
+        IEnumerable<(string, Color4)> colors, IEnumerable<(string, float)> floats, Assembly? sources = null)
     {
         Name = name;
         Blend = blend;
         RenderQueue = renderQueue;
         IsSphereImpostor = isSphereImpostor;
+        Sources = sources ?? typeof(Shader).Assembly;
         _colorDefaults = colors.Select(c => (ShaderProperty.ToId(c.Item1), c.Item2)).ToArray();
         _floatDefaults = floats.Select(f => (ShaderProperty.ToId(f.Item1), f.Item2)).ToArray();
     }
 
     public string Name { get; }
+
+    /// <summary>The assembly that embeds the program's sources.</summary>
+    public Assembly Sources { get; }
+
     public BlendMode Blend { get; }
 
     /// <summary>Draw order: opaque 2000, transparent 3000 (drawn back to front after the opaque ones).</summary>
@@ -50,11 +66,6 @@ public sealed class Shader
         [("_LightColor", Color4.White), ("_SpecularColor", new Color4(0.7f, 0.7f, 0.7f, 1f))],
         [("_Glossiness", 0.85f)]);
 
-    /// <summary>Lit body that is filled from the bottom up to "_FillAmount" (0 … 1 of the mesh height) with "_FillColor".</summary>
-    public static readonly Shader Cup = new("cup", BlendMode.Opaque, 2000, false,
-        [("_LightColor", Color4.White), ("_SpecularColor", new Color4(0.5f, 0.5f, 0.5f, 1f)), ("_FillColor", new Color4(1f, 0.85f, 0.3f, 1f))],
-        [("_Glossiness", 0.7f), ("_FillAmount", 0f)]);
-
     /// <summary>Flat colour: "_LightColor" × vertex colour × "_MainTex".</summary>
     public static readonly Shader Unlit = new("unlit", BlendMode.Opaque, 2000, false,
         [("_LightColor", Color4.White)], []);
@@ -66,25 +77,6 @@ public sealed class Shader
     /// <summary>Additive flat colour (glows, sparks).</summary>
     public static readonly Shader UnlitAdditive = new("unlit", BlendMode.Additive, 3000, false,
         [("_LightColor", Color4.White)], []);
-
-    private static readonly Shader[] BuiltIn = [Lit, SphereImpostor, Cup, Unlit, UnlitTransparent, UnlitAdditive];
-
-    /// <summary>
-    /// A built-in shader by name: "Lit", "SphereImpostor", "Cup", "Unlit", "UnlitTransparent", "UnlitAdditive"
-    /// (case-insensitive); null when there is none.
-    /// </summary>
-    public static Shader? Find(string name) => name.ToLowerInvariant() switch
-    {
-        "lit" => Lit,
-        "sphereimpostor" or "sphere_impostor" => SphereImpostor,
-        "cup" => Cup,
-        "unlit" => Unlit,
-        "unlittransparent" => UnlitTransparent,
-        "unlitadditive" => UnlitAdditive,
-        _ => null,
-    };
-
-    internal static IReadOnlyList<Shader> All => BuiltIn;
 
     internal bool TryGetDefaultColor(int id, out Color4 value)
     {

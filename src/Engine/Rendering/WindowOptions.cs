@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace Engine.Rendering;
 
@@ -7,7 +8,7 @@ public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Lassoline";
+    public string Title { get; init; } = AppIdentity.Unnamed.WindowTitle;
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
 

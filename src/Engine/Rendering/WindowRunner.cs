@@ -107,7 +107,7 @@ public sealed class WindowRunner : IDisposable
         _host.HasWindow = true;
         UpdateScreen();
         _renderer = new SceneRenderer();
-        _renderer.WarmUp();
+        _renderer.WarmUp(_host.Content.Shaders.All);
         _host.Services.Set(_renderer); // screen-overlay 3D models draw through it
         _pass = _host.AddDrawPass(0, Draw3D);
         _host.DrawFrame = DrawFrame;

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
@@ -64,9 +65,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>
     /// Opens the store of <paramref name="dataDirectory"/> (created if missing). Never throws for
     /// a bad or busy file: problems are logged as one error line each and the store falls back as
-    /// described on the type.
+    /// described on the type. <paramref name="appName"/> names the application in the message about a store that
+    /// another copy of it holds.
     /// </summary>
-    public static SqliteKeyValueStore Open(string dataDirectory)
+    public static SqliteKeyValueStore Open(string dataDirectory, string? appName = null)
     {
         var directory = Path.GetFullPath(dataDirectory);
         var path = Path.Combine(directory, FileName);
@@ -84,7 +86,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         if (ownerLock == null)
         {
-            Log.Error($"Progress store: {path} is in use by another running Lassoline; this one reads the progress saved so far and saves nothing.");
+            Log.Error($"Progress store: {path} is in use by another running {appName ?? AppIdentity.Unnamed.Name}; this one reads the progress saved so far and saves nothing.");
             return new SqliteKeyValueStore(path, StoreAccess.ReadOnly, StoreFile.ReadSnapshot(path), null, null);
         }
 

@@ -13,7 +13,7 @@ public sealed class Text : Graphic
 {
     public string text = "";
 
-    /// <summary>Resource path of the font without extension ("Fonts/LassolineSans"); empty = the host's default UI font.</summary>
+    /// <summary>Resource path of the font without extension ("Fonts/Title"); empty = the host's default UI font.</summary>
     public string fontResource = "";
 
     /// <summary>Em size in canvas units: a Chinese character is about this tall.</summary>

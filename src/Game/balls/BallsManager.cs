@@ -160,7 +160,7 @@ public sealed class BallsManager : Component
     public void InstantiateBallsGroup(TypedTemplate<BallsGroup> groupTemplate, Transform root, int ballsToRemoveAmount)
     {
         var copy = groupTemplate.Instantiate(Scene, GroupsPosition, Quaternion.Identity, root);
-        var look = GameManager.Instance?.GetBallsMaterialManager()?.ObtainBallMaterial();
+        var look = GameManager.Of(Host)?.GetBallsMaterialManager()?.ObtainBallMaterial();
         for (var i = 0; i < copy.balls.Length; i++)
         {
             var ball = copy.balls[i];
@@ -171,7 +171,7 @@ public sealed class BallsManager : Component
             }
             ball.GetTrail()?.SetWidth(ball.Transform.LocalScale.X);
             if (look is not null)
-                ball.SetMaterial(CommonUtils.GetRandom(look.Group.materialVariants));
+                ball.SetMaterial(CommonUtils.GetRandom(look.Group.materialVariants, Host.Random));
             Add(ball);
         }
     }

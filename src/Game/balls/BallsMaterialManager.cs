@@ -35,7 +35,7 @@ public sealed class BallsMaterialManager : Component
     /// <summary>The look of the current level: scheme index mod schemes, variant index mod variants.</summary>
     public BallMaterial ObtainBallMaterial()
     {
-        var i = GameManager.Instance?.GetSessionData()?.GetLevelIndex() ?? 0;
+        var i = GameManager.Of(Host)?.GetSessionData()?.GetLevelIndex() ?? 0;
         return ObtainBallMaterial(i);
     }
 

@@ -49,7 +49,7 @@ public sealed class BigBall : Component
     {
         var p = Transform.LocalPosition;
         Transform.LocalPosition = p with { Z = 0.5f };
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(Host);
         _material = (gm?.GetBallsMaterialManager() ?? Scene.FindObjectOfType<BallsMaterialManager>())?.ObtainBallMaterial();
         _soundsManager = gm?.GetSoundManager();
         if (meshRenderer != null && _material is not null)
@@ -145,7 +145,7 @@ public sealed class BigBall : Component
         _listener?.Invoke();
 
         var count = SmallBallsCapacity;
-        var manager = GameManager.Instance?.GetBallsManager() ?? Scene.FindObjectOfType<BallsManager>();
+        var manager = GameManager.Of(Host)?.GetBallsManager() ?? Scene.FindObjectOfType<BallsManager>();
         var random = Host.Random;
         for (var i = 0; i < count && manager != null; i++)
         {
@@ -160,7 +160,7 @@ public sealed class BigBall : Component
                 })
                 .SetEase(Ease.OutCirc)
                 .SetTarget(ball.Transform);
-            var layer = BallLayersUtil.ObtainRandomBallLayer();
+            var layer = BallLayersUtil.ObtainRandomBallLayer(Host);
             var offset = d * (origScale - maxScale) * 0.5f;
             var here = Transform.Position;
             ball.Transform.Position = new Vector3(here.X + offset.X, here.Y + offset.Y, here.Z + layer.ZOffset);
@@ -168,7 +168,7 @@ public sealed class BigBall : Component
             ball.GetBody()?.AddForce(offset * 9f, ForceMode2D.Impulse);
             ball.SetLayer(layer.Layer);
             if (_material is not null)
-                ball.SetMaterial(CommonUtils.GetRandom(_material.Group.materialVariants));
+                ball.SetMaterial(CommonUtils.GetRandom(_material.Group.materialVariants, Host.Random));
             if ((i + 1) % BallsPerFrame == 0)
                 yield return null;
         }

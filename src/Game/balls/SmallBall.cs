@@ -41,7 +41,7 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
 
     protected override void Awake() => defaultLayer = GameObject.Layer;
 
-    protected override void Start() => _soundsManager = GameManager.Instance?.GetSoundManager();
+    protected override void Start() => _soundsManager = GameManager.Of(Host)?.GetSoundManager();
 
     protected override void Update()
     {
@@ -73,7 +73,7 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
     public void TemporaryDisableCollisionWithBalls()
     {
         disableCollisionDuration = DisableCollisionSeconds;
-        GameObject.Layer = BallLayersUtil.GetBallNotCollidingWithBallsLayer();
+        GameObject.Layer = BallLayersUtil.GetBallNotCollidingWithBallsLayer(Host);
     }
 
     public void OnCollisionEnter2D(Collision2D collision)
@@ -103,7 +103,8 @@ public sealed class SmallBall : BombInteractionComponent, FanTrigger, ICollision
     /// <summary>Removes the ball without any effect.</summary>
     public void RemoveBall() => Manager?.DestroyBall(this);
 
-    private static BallsManager? Manager => GameManager.Instance?.GetBallsManager();
+    /// <summary>The registry of the level the ball is in; the game manager's for a ball outside one.</summary>
+    private BallsManager? Manager => MechanismOwner.Of(this)?.GetBallsManager() ?? GameManager.Of(Host)?.GetBallsManager();
 
     private void Splash(Template? template, Vector3 position, Quaternion rotation)
     {

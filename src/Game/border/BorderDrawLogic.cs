@@ -126,7 +126,7 @@ public sealed class BorderDrawLogic : Component
         if (!admitted)
             return ProcessPointResult.Restricted;
 
-        var snapRadius = _templateRadius * OrvexSdk.Instance.GetGameConfig().borderSnapToAnchorRadiusMultiplier;
+        var snapRadius = _templateRadius * OrvexSdk.Of(Host).GetGameConfig().borderSnapToAnchorRadiusMultiplier;
         var found = World.OverlapCircle(new Vector2(wPoint.X, wPoint.Y), snapRadius, Physics2DUtils.TmpColliders, _anchorMask);
         if (found > 0)
         {

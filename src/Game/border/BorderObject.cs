@@ -45,7 +45,7 @@ public sealed class BorderObject : Component
     {
         volumeRenderer?.SetRadius(radius);
         disableVolumeRenderer?.SetRadius(radius);
-        var material = OrvexSdk.Instance.GetGameConfig().IsBorderSolidColored() ? solidMaterial : notSolidMaterial;
+        var material = OrvexSdk.Of(Host).GetGameConfig().IsBorderSolidColored() ? solidMaterial : notSolidMaterial;
         if (meshRenderer != null && material is not null)
             meshRenderer!.SharedMaterial = material;
     }

@@ -48,7 +48,7 @@ public sealed class CountLinesController : Component
             if (_latchRemoval is not null)
                 _latchRemoval();
             else
-                GameManager.Instance?.OnLatchRemoval();
+                GameManager.Of(Host)?.OnLatchRemoval();
         }
         RefreshText();
     }
@@ -61,7 +61,7 @@ public sealed class CountLinesController : Component
                 SetTextHolderActive(false);
                 break;
             case BorderPhaseState.Draw:
-                var gameData = GameData.Inst();
+                var gameData = GameData.Of(Host);
                 if (linesCount > 1 && !gameData.HasLinesCounterTutorShown())
                 {
                     ShowTextHolderWithAnimation();

@@ -1,7 +1,10 @@
 using Core.Prefs;
 using Data.Configs;
 using Data.Cups;
+using Engine.Hosting;
 using Engine.Storage;
+using Services;
+using Services.Orvex;
 
 namespace Data;
 
@@ -16,8 +19,6 @@ public sealed class GameData
     public const string KeyLevelIndex = "LevelIndex";
     public const string KeyLinesCounterTutorShown = "LinesCounterTutorShown";
 
-    private static GameData? _inst;
-
     private readonly SettingsData _settings;
     private readonly PrefsNonNegativeIntValue _levelIndex;
     private readonly PrefsBoolValue _linesCounterTutorShown;
@@ -25,13 +26,13 @@ public sealed class GameData
     private readonly CupsData _cupsData;
     private bool _skipFirstGamePart;
 
-    /// <summary>Reads the installed store, the remote levels list and cup targets, and the cup styles.</summary>
-    public GameData()
-        : this(null, () => new LevelsConfigEntry(), () => new CupsData())
+    /// <summary>Reads the host's store, the remote levels list and cup targets, and the cup styles of its content.</summary>
+    public GameData(EngineHost host)
+        : this(host.Store, () => new LevelsConfigEntry(OrvexSdk.Of(host)), () => new CupsData(host.Content, OrvexSdk.Of(host), host.Store))
     {
     }
 
-    internal GameData(IKeyValueStore? store, Func<LevelsConfigEntry> levels, Func<CupsData> cups)
+    internal GameData(IKeyValueStore store, Func<LevelsConfigEntry> levels, Func<CupsData> cups)
     {
         _settings = new SettingsData(store);
         _levelIndex = new PrefsNonNegativeIntValue(KeyLevelIndex, 0, store);
@@ -40,14 +41,23 @@ public sealed class GameData
         _cupsData = cups();
     }
 
-    /// <summary>The instance, created on first use.</summary>
-    public static GameData Inst() => _inst ??= new GameData();
+    /// <summary>The running host's instance, created on first use.</summary>
+    public static GameData Inst() => Of(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
 
-    /// <summary>Builds a new instance from the store and the current remote settings, replacing any earlier one.</summary>
-    public static void ForceCreateInstance() => _inst = new GameData();
+    /// <summary>The instance of <paramref name="host"/>, created on first use.</summary>
+    public static GameData Of(EngineHost host) => host.Services.GetOrAdd(() => new GameData(host));
 
-    /// <summary>Forgets the instance; for tests.</summary>
-    internal static void ResetInstance() => _inst = null;
+    /// <summary>Builds a new instance for the running host from its store and the current remote settings, replacing any earlier one.</summary>
+    public static void ForceCreateInstance() =>
+        ForceCreateInstance(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
+
+    /// <summary>Builds a new instance for <paramref name="host"/>, replacing any earlier one.</summary>
+    public static GameData ForceCreateInstance(EngineHost host)
+    {
+        var data = new GameData(host);
+        host.Services.Set(data);
+        return data;
+    }
 
     public SettingsData GetSettings() => _settings;
 

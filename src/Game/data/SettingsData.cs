@@ -12,7 +12,7 @@ public sealed class SettingsData
     private readonly PrefsBoolValue _hapticOn;
     private readonly PrefsBoolValue _soundOn;
 
-    public SettingsData(IKeyValueStore? store = null)
+    public SettingsData(IKeyValueStore store)
     {
         _hapticOn = new PrefsBoolValue(KeyHapticOn, true, store);
         _soundOn = new PrefsBoolValue(KeySoundOn, true, store);

@@ -12,6 +12,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Storage;
 using Common;
+using Services;
 using Services.Orvex;
 
 namespace GameDebug;
@@ -35,8 +36,8 @@ public sealed record LevelRun(int Index, int Seed, string Lasso, string Border, 
 /// <summary>
 /// Plays levels of the levels list headless, each with its chunks' authored solutions, from fresh
 /// progress (an in-memory store, the publisher stand-in started at once without ads or journal) and
-/// a given seed, exactly as the game scene builds and runs them. One level at a time: the game's
-/// process-wide state (game data, analytics, the publisher stand-in) is replaced for each run.
+/// a given seed, exactly as the game scene builds and runs them. Each run has a host of its own
+/// with its own game data, analytics and publisher stand-in.
 /// </summary>
 public sealed class LevelValidator
 {
@@ -59,8 +60,9 @@ public sealed class LevelValidator
     /// <summary>The levels list as the game reads it from the remote settings (the built-in list when they hold none).</summary>
     public IReadOnlyList<LevelConfig> ReadLevels()
     {
-        InstallFreshState(() => 0);
-        return GameData.Inst().GetLevelConfigs();
+        var host = new EngineHost(_content);
+        InstallFreshState(host);
+        return GameData.Of(host).GetLevelConfigs();
     }
 
     /// <summary>Plays the entry at <paramref name="index"/> once.</summary>
@@ -69,16 +71,15 @@ public sealed class LevelValidator
         using var capture = Log.Capture();
         var store = new MemoryKeyValueStore();
         var host = new EngineHost(_content, store) { Random = new RandomSource(seed) };
-        InstallFreshState(() => host.Time.UnscaledTimeSinceStart, store);
-        GameRandom.Use(host.Random);
-        GameData.Inst().SetCurrentLevelIndex(index);
-        var entry = Levels.LevelsManager.GetLevelConfig(index);
+        InstallFreshState(host);
+        GameData.Of(host).SetCurrentLevelIndex(index);
+        var entry = Levels.LevelsManager.GetLevelConfig(GameData.Of(host), index);
         var runner = new HeadlessRunner(host);
         SolutionPlayer.Attach(host);
         try
         {
             host.Scenes.LoadNow(GameManager.GameSceneName);
-            var manager = GameManager.Instance ?? throw new InvalidOperationException("The game scene has no game manager.");
+            var manager = GameManager.Of(host) ?? throw new InvalidOperationException("The game scene has no game manager.");
             runner.RunFrames(1);
             var session = manager.GetSessionData() ?? throw new InvalidOperationException("The level did not start on its first frame.");
             var start = host.Time.UnscaledTimeSinceStart;
@@ -103,22 +104,21 @@ public sealed class LevelValidator
         return null;
     }
 
-    private void InstallFreshState(Func<double> clock, IKeyValueStore? store = null)
+    private void InstallFreshState(EngineHost host)
     {
-        PrefsStore.Use(store ?? new MemoryKeyValueStore());
-        ConfigurationProvider.Use(_content);
+        RunningHost.Enter(host);
+        Levels.GameContent.Register(host);
         var sdk = new OrvexSdk(new OrvexSdkOptions
         {
-            Clock = clock,
+            Clock = () => host.Time.UnscaledTimeSinceStart,
             RemoteConfigPath = _remoteSettingsPath,
             Settings = new PublisherSettings { initializationSeconds = 0 },
             Ads = AdsMode.Off,
         });
-        OrvexSdk.Install(sdk);
+        OrvexSdk.Install(host, sdk);
         sdk.Initialize(new OrvexConfig());
-        GameData.ForceCreateInstance();
-        AnalyticsService.ResetInstance();
-        AnalyticsService.Initialize();
+        GameData.ForceCreateInstance(host);
+        AnalyticsService.Initialize(host);
     }
 }
 

@@ -68,7 +68,7 @@ public sealed class LevelsInARow
 
     private void Watch()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(_host);
         if (manager == null || manager.GetSessionData() is not { } session)
             return;
         if (!ReferenceEquals(manager, _manager))
@@ -119,7 +119,7 @@ public sealed class LevelsInARow
         }
         if (!_advance || Now - _decidedAt < AdvanceDelay)
             return;
-        if (_clickedAt is not null && Services.Orvex.OrvexSdk.Instance.CurrentAd is not null)
+        if (_clickedAt is not null && Services.Orvex.OrvexSdk.Of(_host).CurrentAd is not null)
             _clickedAt = Now; // the interstitial in front of the restart is up; the restart follows its close
         if (_clickedAt is { } clicked)
         {

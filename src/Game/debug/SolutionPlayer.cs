@@ -66,7 +66,7 @@ public sealed class SolutionPlayer
 
     private void Poll()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(_host);
         if (manager != null && !ReferenceEquals(manager, _manager) && manager.GetSessionData() is not null && manager.GetLevelInfo() != null)
         {
             _manager = manager;

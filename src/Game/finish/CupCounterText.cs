@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.UI;
 using Engine.UI.Fonts;
 
 namespace Finish;
@@ -43,9 +42,6 @@ public sealed class CupCounterText : Component
         if (sizePx < 1f)
             return;
         var center = cam.WorldToScreenPoint(p);
-        var font = FontLibrary.Of(Host).Default;
-        font.EnsureLoaded();
-        var size = font.MeasureLine(text, sizePx);
-        font.DrawLine(text, new Vector2(center.X, center.Y) - size / 2f, 0f, sizePx, new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)(color.A * 255)));
+        OverlayPainter.Text(FontLibrary.Of(Host).Default, text, new Vector2(center.X, center.Y), sizePx, color);
     }
 }

@@ -197,7 +197,7 @@ public sealed class FinishCup : Component
             .AppendCallback(() =>
             {
                 _finalParticles?.Play();
-                GameManager.Instance?.GetSoundManager()?.WinState();
+                GameManager.Of(Host)?.GetSoundManager()?.WinState();
             })
             .Append(h.ScaleTo(Vector3.One, 0.2f))
             .Insert(0.4f, tweens.Sequence()

@@ -9,7 +9,7 @@ public sealed class FinishCupsManager : Component
 {
     public Template? ObtainFinishCupTemplate()
     {
-        var cups = GameData.Inst().GetCupsData();
+        var cups = GameData.Of(Host).GetCupsData();
         var path = cups.FindCup(cups.GetSelectedCupId()).Style.cup;
         return string.IsNullOrEmpty(path) ? null : Host.Content.LoadTemplate(path);
     }

@@ -26,21 +26,19 @@ public sealed class FinishTrigger : Component
     private bool _counterActive;
     private BallsManager? _getBallsManager;
     private SessionData? _sessionData;
+    private ILevelResultListener? _failListener;
 
     public int GetCollectedCount() => _collectedBalls;
 
     public bool HasContact => _hasContact;
 
-    public void Init(SessionData sessionData)
-    {
-        var gm = GameManager.Instance;
-        Init(sessionData, gm?.GetBallsManager(), gm?.GetFinishCupsManager()?.ObtainFinishCupTemplate());
-    }
-
-    /// <summary>Init with its collaborators given; the game passes the game manager's.</summary>
-    internal void Init(SessionData sessionData, BallsManager? ballsManager, Template? cupTemplate)
+    /// <param name="ballsManager">takes back every ball the cup collects</param>
+    /// <param name="cupTemplate">the selected cup, put in place of the placeholder; none keeps the placeholder</param>
+    /// <param name="failListener">hears that a bomb reached the cup while the balls fall: the game manager</param>
+    public void Init(SessionData sessionData, BallsManager? ballsManager, Template? cupTemplate, ILevelResultListener failListener)
     {
         _sessionData = sessionData;
+        _failListener = failListener;
         _getBallsManager = ballsManager;
         _counterActive = true;
         _ballsToWinAmount = sessionData.GetBallsToWinAmount();
@@ -83,7 +81,7 @@ public sealed class FinishTrigger : Component
         }
         else if (LayersUtil.IsBomb(go) && _sessionData is not null && _sessionData.IsBorderPhaseState(BorderPhaseState.BallsFalling))
         {
-            GameManager.Instance?.OnBorderFailConditionReached();
+            _failListener?.OnBorderFailConditionReached();
             finishCup?.ShowFailState();
         }
     }

@@ -6,6 +6,7 @@ using Border;
 using Core.Camera;
 using Data;
 using Data.Session;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Scenes;
@@ -14,6 +15,7 @@ using Finish;
 using Lasso;
 using Levels;
 using Obstacles;
+using Services;
 using Services.Ads;
 using Services.Haptics;
 using Services.Orvex;
@@ -30,7 +32,7 @@ namespace Core;
 /// steps the 2D physics world: two steps of the fixed length per fixed step. A restart reloads the
 /// whole scene, so every attempt starts from a fresh game manager.
 /// </summary>
-public sealed class GameManager : Component, LassoPhaseListener
+public sealed class GameManager : Component, LassoPhaseListener, ILevelResultListener
 {
     /// <summary>The physics world's gravity, world units per second squared.</summary>
     public static readonly Vector2 Gravity = new(0f, -8f);
@@ -48,8 +50,6 @@ public sealed class GameManager : Component, LassoPhaseListener
 
     /// <summary>The scene this controller lives in; a restart reloads it.</summary>
     public const string GameSceneName = "Game";
-
-    private static GameManager? _instance;
 
     public CountLinesController? countLinesController;
     public UIManager? uiManager;
@@ -70,11 +70,14 @@ public sealed class GameManager : Component, LassoPhaseListener
     private int _ballsToWinAmount;
     private bool _won;
 
-    /// <summary>The live game manager; null when there is none (or it was destroyed).</summary>
-    public static GameManager? Instance
+    /// <summary>The live game manager of the running host; null when there is none (or it was destroyed).</summary>
+    public static GameManager? Instance => RunningHost.Current is { } host ? Of(host) : null;
+
+    /// <summary>The live game manager of <paramref name="host"/>; null when there is none (or it was destroyed).</summary>
+    public static GameManager? Of(EngineHost host)
     {
-        get => _instance == null ? null : _instance;
-        private set => _instance = value;
+        var manager = host.Services.Get<GameManager>();
+        return manager == null ? null : manager;
     }
 
     /// <summary>Raised once the level of this attempt is built and every controller is initialised.</summary>
@@ -107,17 +110,19 @@ public sealed class GameManager : Component, LassoPhaseListener
     /// <summary>True once this attempt has been won.</summary>
     public bool IsWon() => _won;
 
-    private static IAnalyticsService Analytics => AnalyticsService.Instance;
+    private IAnalyticsService Analytics => AnalyticsService.Of(Host);
 
     private PhysicsWorld2D World => PhysicsWorld2D.Of(Scene);
 
     /// <summary>Runs on creation: becomes the instance, one finger only, the banner, game-stepped physics.</summary>
     protected override void Awake()
     {
-        var previous = Instance;
+        var previous = Of(Host);
         if (previous != null && previous != this)
             Destroy(previous.GameObject);
-        Instance = this;
+        Host.Services.Set(this);
+        // The flow that loads the game scene plays this host's game: the static doors answer for it.
+        RunningHost.Enter(Host);
         PointerInput.Of(Host).MultiTouchEnabled = false;
         AdsService.ShowBanner();
         World.Gravity = Gravity;
@@ -125,17 +130,17 @@ public sealed class GameManager : Component, LassoPhaseListener
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(Host.Services.Get<GameManager>(), this))
+            Host.Services.Remove<GameManager>();
     }
 
     /// <summary>Level start, on the scene's first frame.</summary>
     protected override void Start()
     {
-        var levelIndex = GameData.Inst().GetCurrentLevelIndex();
-        var config = OrvexSdk.Instance.GetGameConfig();
+        var levelIndex = GameData.Of(Host).GetCurrentLevelIndex();
+        var config = OrvexSdk.Of(Host).GetGameConfig();
         if (levelIndex >= config.showRateUsAtLevelIndex)
-            OrvexSdk.Instance.ShowRateUs();
+            OrvexSdk.Of(Host).ShowRateUs();
 
         var session = new SessionData();
         _sessionData = session;
@@ -144,6 +149,7 @@ public sealed class GameManager : Component, LassoPhaseListener
 
         var level = Require(levelsManager, nameof(levelsManager)).InstantiateLevel(levelIndex);
         _currentLevel = level;
+        level.UseMechanismCollaborators(ballsManager, session, soundsManager);
 
         var changer = Require(lassoChanger, nameof(lassoChanger));
         changer.Init(session, this);
@@ -154,11 +160,11 @@ public sealed class GameManager : Component, LassoPhaseListener
         session.SetBigBallsOnStartAmount(_bigBallsOnStartAmount);
         session.SetBallsToWinAmount(_ballsToWinAmount);
 
-        level.GetFinishTrigger()?.Init(session);
+        level.GetFinishTrigger()?.Init(session, ballsManager, finishCupsManager?.ObtainFinishCupTemplate(), this);
         if (level.HasBorderChunk())
             session.SetLevelLinesCount(Math.Max(1, level.GetBorderChunk()!.linesCount));
 
-        _levelResultController = new LevelResultController(Require(ballsManager, nameof(ballsManager)), session, level);
+        _levelResultController = new LevelResultController(Require(ballsManager, nameof(ballsManager)), session, level, this);
         Require(camController, nameof(camController)).Init(level);
         borderDrawController?.Init(session);
         countLinesController?.Init(level, session);
@@ -170,7 +176,7 @@ public sealed class GameManager : Component, LassoPhaseListener
 
         if (!level.HasLassoChunk())
             StartFromBorderPart();
-        else if (GameData.Inst().HasToSkipFirstGamePart())
+        else if (GameData.Of(Host).HasToSkipFirstGamePart())
         {
             if (config.IsImmediateTransferToSecondPart())
                 SkipToSecondPartImmediately();
@@ -273,7 +279,7 @@ public sealed class GameManager : Component, LassoPhaseListener
         if (level.HasBorderChunk())
         {
             camController!.TranslateToSecondPart();
-            GameData.Inst().SetSkipFirstGamePart();
+            GameData.Of(Host).SetSkipFirstGamePart();
         }
     }
 
@@ -302,7 +308,7 @@ public sealed class GameManager : Component, LassoPhaseListener
             TrackChunkComplete(incStage: false);
         }
         _won = true;
-        var data = GameData.Inst();
+        var data = GameData.Of(Host);
         data.SetCurrentLevelIndex(data.GetCurrentLevelIndex() + 1);
         uiManager?.ShowWinPanel();
         Analytics.TrackLevelComplete(session.GetLevelNumberForAnalytics());
@@ -341,7 +347,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     public void Restart(bool sendRestartEvent, bool showInterstitial, string placement)
     {
         if (_sessionData is null || _sessionData.GetGameState() == GameState.LassoPhase)
-            GameData.Inst().ResetSkipFirstGamePart();
+            GameData.Of(Host).ResetSkipFirstGamePart();
         if (!showInterstitial)
             ExecuteRestart(sendRestartEvent);
         else
@@ -352,7 +358,7 @@ public sealed class GameManager : Component, LassoPhaseListener
     {
         TweenManager.Of(Host).KillAll(complete: false);
         if (sendRestartEvent)
-            Analytics.TrackLevelRestart(_sessionData?.GetLevelNumberForAnalytics() ?? GameData.Inst().GetCurrentLevelIndex() + 1);
+            Analytics.TrackLevelRestart(_sessionData?.GetLevelNumberForAnalytics() ?? GameData.Of(Host).GetCurrentLevelIndex() + 1);
         Host.Scenes.Reload();
     }
 

@@ -26,12 +26,8 @@ public sealed class LevelResultController
     private float _ballsSettledDuration;
     private float _finishedDelay = FinishDelayTimer;
 
-    public LevelResultController(BallsManager ballsManager, SessionData sessionData, ChunkedLevel level)
-        : this(ballsManager, sessionData, level, GameManagerResultListener.Instance)
-    {
-    }
-
-    internal LevelResultController(BallsManager ballsManager, SessionData sessionData, ChunkedLevel level, ILevelResultListener listener)
+    /// <param name="listener">hears the verdict: the game manager that builds the controller</param>
+    public LevelResultController(BallsManager ballsManager, SessionData sessionData, ChunkedLevel level, ILevelResultListener listener)
     {
         _ballsManager = ballsManager;
         _sessionData = sessionData;
@@ -117,18 +113,9 @@ public sealed class LevelResultController
 }
 
 /// <summary>Where the verdict goes; the game manager in play, a recorder in tests.</summary>
-internal interface ILevelResultListener
+public interface ILevelResultListener
 {
     void OnWinConditionReached();
 
     void OnBorderFailConditionReached();
-}
-
-internal sealed class GameManagerResultListener : ILevelResultListener
-{
-    public static readonly GameManagerResultListener Instance = new();
-
-    public void OnWinConditionReached() => GameManager.Instance?.OnWinConditionReached();
-
-    public void OnBorderFailConditionReached() => GameManager.Instance?.OnBorderFailConditionReached();
 }

@@ -1,3 +1,4 @@
+using Common;
 using Core;
 using Data.Session;
 using Engine.Content;
@@ -34,11 +35,11 @@ public sealed class LassoChanger : Component
         _sessionData = sessionData;
         _lassoPhaseListener = lassoPhaseListener;
         // Pointer scripts count their times from the attempt's start and from the border phase's Draw.
-        PointerScriptPlayer.MarkMoment(Host, PointerScript.LevelMoment);
+        PointerScriptPlayer.MarkMoment(Host, ScriptMoments.Level);
         sessionData.OnBorderPhaseStateChanged += s =>
         {
             if (s == BorderPhaseState.Draw)
-                PointerScriptPlayer.MarkMoment(Host, PointerScript.BorderMoment);
+                PointerScriptPlayer.MarkMoment(Host, ScriptMoments.Border);
         };
     }
 
@@ -52,7 +53,7 @@ public sealed class LassoChanger : Component
         var controller = template.Instantiate(Scene);
         var surface = lassoDrawObject ?? throw new InvalidOperationException($"{this} has no lasso draw object.");
         var drawController = surface.AddComponent<LassoDrawController>();
-        controller.Init(_sessionData!, _lassoPhaseListener!, drawController, GameManager.Instance?.GetSoundManager());
+        controller.Init(_sessionData!, _lassoPhaseListener!, drawController, GameManager.Of(Host)?.GetSoundManager());
         return controller;
     }
 

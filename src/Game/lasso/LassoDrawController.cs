@@ -33,14 +33,19 @@ public sealed class LassoDrawController : Component, IPointerDownHandler, IDragH
 
     public LassoFreeDrawLogic? DrawLogic => _drawLogic;
 
-    public void Init(VolumeLineRenderer? tempLassoRenderer, Template? lassoAnchorPinTemplate)
+    private Action<List<Vector2>>? _createLasso;
+
+    /// <param name="sessionData">hears each new stroke (the tutorial hand hides)</param>
+    /// <param name="createLasso">gets the finished path: the lasso controller that owns this drawing</param>
+    public void Init(VolumeLineRenderer? tempLassoRenderer, Template? lassoAnchorPinTemplate, SessionData? sessionData, Action<List<Vector2>> createLasso)
     {
+        _createLasso = createLasso;
         _tempLassoRenderer = tempLassoRenderer;
         _lassoAnchorPinTemplate = lassoAnchorPinTemplate;
         _cam = Camera.MainOf(Scene);
         _targetZ = _cam != null ? -_cam.Transform.Position.Z : 0f;
         _drawLogic = new LassoFreeDrawLogic(this);
-        _sessionData = GameManager.Instance?.GetSessionData();
+        _sessionData = sessionData;
     }
 
     /// <summary>The play-plane point under a window pixel position.</summary>
@@ -97,7 +102,7 @@ public sealed class LassoDrawController : Component, IPointerDownHandler, IDragH
     {
         if (_drawLogic is null)
             return;
-        GameManager.Instance?.GetLassoGameController()?.CreateLasso(_drawLogic.GetPath());
+        _createLasso?.Invoke(_drawLogic.GetPath());
         ClearTempRenderer();
         _tempLassoRenderer?.GameObject.SetActive(false);
         GameObject.SetActive(false);

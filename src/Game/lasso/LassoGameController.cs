@@ -37,7 +37,7 @@ public sealed class LassoGameController : Component, ILassoGameController
         _sessionData = sessionData;
         _listener = listener;
         _soundsManager = soundsManager;
-        lassoDrawController.Init(volumeLineRenderer, lassoAnchorPinTemplate);
+        lassoDrawController.Init(volumeLineRenderer, lassoAnchorPinTemplate, sessionData, CreateLasso);
     }
 
     private bool InSqueeze => _sessionData?.GetLassoPhaseState() == LassoPhaseState.Squeeze;

@@ -46,7 +46,7 @@ public sealed class LassoLogic : Component
 
         _ballsInsideLasso = [];
         _ballsOutsideLasso = [];
-        var chunk = GameManager.Instance?.GetLevelInfo()?.GetLassoChunk();
+        var chunk = GameManager.Of(Host)?.GetLevelInfo()?.GetLassoChunk();
         if (chunk == null)
             return;
         foreach (var ball in chunk.GetBigBalls())
@@ -100,7 +100,7 @@ public sealed class LassoLogic : Component
         foreach (var ball in _ballsInsideLasso)
             if (ball != null)
                 ball.Explode(OnExplosion);
-        GameManager.Instance?.GetLassoGameController()?.StopSqueezeLasso(false);
+        GameManager.Of(Host)?.GetLassoGameController()?.StopSqueezeLasso(false);
         _active = false;
     }
 
@@ -110,7 +110,7 @@ public sealed class LassoLogic : Component
         if (_explosionHandled)
             return;
         _explosionHandled = true;
-        GameManager.Instance?.GetLassoGameController()?.BreakLasso(_ballsOutsideLasso.Count == 0);
+        GameManager.Of(Host)?.GetLassoGameController()?.BreakLasso(_ballsOutsideLasso.Count == 0);
         foreach (var ball in _ballsOutsideLasso)
             if (ball != null)
                 ball.ShowFailureState(0.5f);
@@ -127,6 +127,6 @@ public sealed class LassoLogic : Component
         foreach (var ball in _ballsOutsideLasso)
             if (ball != null)
                 ball.ShowFailureState(0.5f);
-        GameManager.Instance?.GetLassoGameController()?.FailLassoWithoutBreak();
+        GameManager.Of(Host)?.GetLassoGameController()?.FailLassoWithoutBreak();
     }
 }

@@ -141,7 +141,7 @@ public sealed class LassoObject : Component
 
     private void MarkCaughtBalls(Vector2[] polygon)
     {
-        var chunk = GameManager.Instance?.GetLevelInfo()?.GetLassoChunk();
+        var chunk = GameManager.Of(Host)?.GetLevelInfo()?.GetLassoChunk();
         if (chunk == null)
             return;
         var world = ToWorld(polygon);
@@ -196,7 +196,7 @@ public sealed class LassoObject : Component
             return;
         if (_elements0.Count <= MinSegmentsToFail)
         {
-            GameManager.Instance?.GetLassoGameController()?.OnLassoReachedMinSegments();
+            GameManager.Of(Host)?.GetLassoGameController()?.OnLassoReachedMinSegments();
             return;
         }
         if (autoSqueeze || PointerInput.Of(Host).IsPrimaryHeld)
@@ -337,6 +337,6 @@ public sealed class LassoObject : Component
                 el.GameObject.Layer = broken;
         if (anchorPin != null)
             anchorPin.GameObject.Layer = broken;
-        GameManager.Instance?.MakeFirstPartObstaclesNotCollideWithBalls();
+        GameManager.Of(Host)?.MakeFirstPartObstaclesNotCollideWithBalls();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
+using Services;
 
 namespace Lasso;
 
@@ -10,8 +11,15 @@ namespace Lasso;
 /// </summary>
 public sealed class LassoTouchEventHolder : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    /// <summary>The relay created last.</summary>
-    public static LassoTouchEventHolder? Init { get; private set; }
+    /// <summary>The relay the running host created last.</summary>
+    public static LassoTouchEventHolder? Init
+    {
+        get
+        {
+            var relay = RunningHost.Current?.Services.Get<LassoTouchEventHolder>();
+            return relay == null ? null : relay;
+        }
+    }
 
     public event Action? OnPointerDownEvent;
     public event Action<Vector2>? OnPointerDownEventPosition;
@@ -28,7 +36,7 @@ public sealed class LassoTouchEventHolder : Component, IPointerDownHandler, IDra
     public event Action? OnPointerClickEvent;
     public event Action<Vector2>? OnPointerClickEventPosition;
 
-    protected override void Awake() => Init = this;
+    protected override void Awake() => Host.Services.Set(this);
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -3,7 +3,10 @@ using Balls;
 using Core;
 using Engine.Content;
 using Engine.Scenes;
+using Data.Session;
 using Finish;
+using Mechanics;
+using Sounds;
 
 namespace Levels;
 
@@ -12,7 +15,7 @@ namespace Levels;
 /// the border chunk 35.7 units below it, and between them a connector whose latch holds the balls
 /// back until every allowed line is drawn. The camera reads the three heights.
 /// </summary>
-public sealed class ChunkedLevel : Component
+public sealed class ChunkedLevel : Component, IMechanismOwner
 {
     /// <summary>World height where the border chunk is placed.</summary>
     public const float BorderChunkY = -35.7f;
@@ -35,14 +38,26 @@ public sealed class ChunkedLevel : Component
     private BorderChunk? _borderChunk;
     private ChunkConnector? _chunkConnector;
     private FinishTrigger? _finishTrigger;
-    private LevelsManager? _levelsManager;
+    private BallsManager? _ballsManager;
+    private SessionData? _sessionData;
+    private SoundsManager? _soundsManager;
 
     /// <summary>The manager that supplies finishes and connectors; set by it when it creates the level.</summary>
-    internal LevelsManager? LevelsManager
+    internal LevelsManager? LevelsManager { get; set; }
+
+    /// <summary>The collaborators the level's mechanisms act through; the game manager hands them in once it has built the level.</summary>
+    public void UseMechanismCollaborators(BallsManager? ballsManager, SessionData? sessionData, SoundsManager? soundsManager)
     {
-        get => _levelsManager != null ? _levelsManager : GameManager.Instance?.GetLevelsManager() ?? Scene.FindObjectOfType<LevelsManager>();
-        set => _levelsManager = value;
+        _ballsManager = ballsManager;
+        _sessionData = sessionData;
+        _soundsManager = soundsManager;
     }
+
+    public BallsManager? GetBallsManager() => _ballsManager;
+
+    public SessionData? GetSessionData() => _sessionData;
+
+    public SoundsManager? GetSoundManager() => _soundsManager;
 
     /// <summary>A level with the lasso part only.</summary>
     public void Construct(TypedTemplate<LassoChunk> lassoChunk)
@@ -111,7 +126,7 @@ public sealed class ChunkedLevel : Component
     }
 
     private LevelsManager RequireManager() =>
-        LevelsManager ?? throw new InvalidOperationException("A chunked level needs a levels manager in the scene.");
+        LevelsManager ?? throw new InvalidOperationException("A chunked level is built by the levels manager that created it.");
 
     /// <summary>Removes the pin holder and connector a lasso chunk template may carry for authoring.</summary>
     public void RemoveExistingHolderOrConnector(LassoChunk chunk)

@@ -43,12 +43,15 @@ public sealed class LevelsManager : Component
     /// <summary>The game's entry point: always the remote levels list.</summary>
     public ChunkedLevel InstantiateLevel(int levelIndex) => InstantiateLevelFromResources(levelIndex);
 
-    public ChunkedLevel InstantiateLevelFromResources(int levelIndex) => InstantiateLevel(GetLevelConfig(levelIndex));
+    public ChunkedLevel InstantiateLevelFromResources(int levelIndex) => InstantiateLevel(GetLevelConfig(GameData.Of(Host), levelIndex));
 
     /// <summary>The entry of the remote levels list that <paramref name="levelIndex"/> plays.</summary>
-    public static LevelConfig GetLevelConfig(int levelIndex)
+    public static LevelConfig GetLevelConfig(int levelIndex) => GetLevelConfig(GameData.Inst(), levelIndex);
+
+    /// <summary>The entry of <paramref name="data"/>'s levels list that <paramref name="levelIndex"/> plays.</summary>
+    public static LevelConfig GetLevelConfig(GameData data, int levelIndex)
     {
-        var levels = GameData.Inst().GetLevelConfigs();
+        var levels = data.GetLevelConfigs();
         return levels[MapLevelIndex(levelIndex, levels.Length)];
     }
 

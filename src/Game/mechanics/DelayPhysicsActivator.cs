@@ -20,7 +20,7 @@ public sealed class DelayPhysicsActivator : Component
 
     protected override void Start()
     {
-        _sessionData ??= GameManager.Instance?.GetSessionData();
+        _sessionData ??= MechanismOwner.Of(this)?.GetSessionData() ?? GameManager.Of(Host)?.GetSessionData();
         if (_sessionData is null)
             return;
         _sessionData.OnStateChanged += Check;

@@ -16,7 +16,7 @@ public sealed class DelayPhysicsActivatorCallbacks : Component
 
     protected override void Start()
     {
-        _sessionData ??= GameManager.Instance?.GetSessionData();
+        _sessionData ??= GameManager.Of(Host)?.GetSessionData();
         if (_sessionData is null)
             return;
         _sessionData.OnStateChanged += Check;

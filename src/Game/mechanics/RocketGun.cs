@@ -48,7 +48,7 @@ public sealed class RocketGun : Component
 
     protected override void Start()
     {
-        _sessionData ??= GameManager.Instance?.GetSessionData();
+        _sessionData ??= MechanismOwner.Of(this)?.GetSessionData() ?? GameManager.Of(Host)?.GetSessionData();
         if (_sessionData is null)
             return;
         _sessionData.OnStateChanged += CheckState;
@@ -60,9 +60,6 @@ public sealed class RocketGun : Component
         if (_sessionData is not null)
             _sessionData.OnStateChanged -= CheckState;
     }
-
-    /// <summary>Gives the session before the first frame (scenes without a game manager).</summary>
-    internal void UseSession(SessionData session) => _sessionData = session;
 
     private void CheckState()
     {

@@ -26,14 +26,14 @@ public sealed class FailPanel : Component
     }
 
     public void OnRestartClick() =>
-        GameManager.Instance?.Restart(sendRestartEvent: false, showInterstitial: true, placement: AdsPlacements.InterFailRetry);
+        GameManager.Of(Host)?.Restart(sendRestartEvent: false, showInterstitial: true, placement: AdsPlacements.InterFailRetry);
 
     private IEnumerator Showing()
     {
         if (ShowDelay > 0f)
             yield return new WaitForSeconds(ShowDelay);
         if (labelLevel != null)
-            labelLevel.text = LevelLabel.Current();
+            labelLevel.text = LevelLabel.Current(Host);
         GameObject.SetActive(true);
     }
 }

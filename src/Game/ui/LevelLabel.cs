@@ -1,6 +1,7 @@
 using System.Globalization;
 using Core;
 using Data;
+using Engine.Hosting;
 
 namespace UI;
 
@@ -12,7 +13,7 @@ public static class LevelLabel
     /// <summary>"关卡" immediately followed by the display number, in plain decimal.</summary>
     public static string Format(int displayNumber) => Prefix + displayNumber.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The label for the attempt being played (the stored level before the first frame).</summary>
-    public static string Current() =>
-        Format(GameManager.Instance?.GetSessionData()?.GetLevelDisplayNumber() ?? GameData.Inst().GetCurrentLevelIndex() + 1);
+    /// <summary>The label for the attempt being played on <paramref name="host"/> (the stored level before the first frame).</summary>
+    public static string Current(EngineHost host) =>
+        Format(GameManager.Of(host)?.GetSessionData()?.GetLevelDisplayNumber() ?? GameData.Of(host).GetCurrentLevelIndex() + 1);
 }

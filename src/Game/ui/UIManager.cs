@@ -26,7 +26,7 @@ public class UIManager : Component
         winPanel?.Init();
         failPanel?.Init();
         if (labelLevel != null)
-            labelLevel.text = LevelLabel.Current();
+            labelLevel.text = LevelLabel.Current(Host);
     }
 
     public virtual void ShowWinPanel() => winPanel?.Show();
@@ -34,7 +34,7 @@ public class UIManager : Component
     public virtual void ShowFailPanel() => failPanel?.Show();
 
     public virtual void OnRestartClick() =>
-        GameManager.Instance?.RestartWithInterstitial(AdsPlacements.InterRestart, sendRestartEvent: true);
+        GameManager.Of(Host)?.RestartWithInterstitial(AdsPlacements.InterRestart, sendRestartEvent: true);
 
     /// <summary>Runs a panel's show routine here: the panels stay inactive until they appear.</summary>
     internal void RunShowRoutine(IEnumerator routine) => StartRoutine(routine);
@@ -49,5 +49,5 @@ public class UIManager : Component
         btnRestart != null && btnRestart.IsActiveAndEnabled && btnRestart.interactable
         && (winPanel == null || !winPanel.GameObject.ActiveSelf)
         && (failPanel == null || !failPanel.GameObject.ActiveSelf)
-        && OrvexSdk.Instance.CurrentAd is null;
+        && OrvexSdk.Of(Host).CurrentAd is null;
 }

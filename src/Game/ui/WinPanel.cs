@@ -51,10 +51,10 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
         if (_showDelay > 0f)
             yield return new WaitForSeconds(_showDelay);
         if (labelLevel != null)
-            labelLevel.text = LevelLabel.Current();
+            labelLevel.text = LevelLabel.Current(Host);
         GameObject.SetActive(true);
 
-        var cups = GameData.Inst().GetCupsData();
+        var cups = GameData.Of(Host).GetCupsData();
         if (cups.HasNoCupToUnlock())
         {
             ShowNextButton();
@@ -85,7 +85,7 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
         btnLoseCup.GameObject.SetActive(true);
         var t = btnLoseCup.Transform;
         t.LocalScale = System.Numerics.Vector3.Zero;
-        float delay = OrvexSdk.Instance.GetGameConfig().loseCupButtonDelaySeconds;
+        float delay = OrvexSdk.Of(Host).GetGameConfig().loseCupButtonDelaySeconds;
         TweenManager.Of(Host).Sequence()
             .AppendInterval(MathF.Max(0f, delay))
             .Append(t.ScaleTo(1f, 0.5f))
@@ -98,7 +98,7 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
         if (!success || _cupReceived)
             return;
         _cupReceived = true;
-        GameData.Inst().GetCupsData().ReceiveCupToUnlock();
+        GameData.Of(Host).GetCupsData().ReceiveCupToUnlock();
         StartRoutine(Received());
     }
 
@@ -115,7 +115,7 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
 
     public void OnLoseCupClick()
     {
-        GameData.Inst().GetCupsData().DiscardCupToUnlock();
+        GameData.Of(Host).GetCupsData().DiscardCupToUnlock();
         ProcessNextLevel();
     }
 
@@ -125,7 +125,7 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
     {
         btnNext?.onClick.RemoveListener(OnNextClick);
         btnLoseCup?.onClick.RemoveListener(OnLoseCupClick);
-        GameManager.Instance?.RestartWithInterstitial(AdsPlacements.InterWinNext, sendRestartEvent: false);
+        GameManager.Of(Host)?.RestartWithInterstitial(AdsPlacements.InterWinNext, sendRestartEvent: false);
     }
 
     public void ShowNextButton() => btnNext?.GameObject.SetActive(true);

@@ -22,15 +22,15 @@ public class LogSinkTests
     [Fact]
     public void File_sink_has_each_line_on_disk_as_soon_as_it_is_written_and_appends_across_runs()
     {
-        using var dir = new TempDataDirectory();
-        using (var first = FileLogSink.Open(dir.Path)!)
+        using var dir = new TempFolder();
+        using (var first = FileLogSink.Open(dir.Path, "probe.log")!)
         {
             first.Write(LogLevel.Normal, "first run");
             // Read while the sink is still open: nothing may wait in a buffer.
             Assert.EndsWith("info  first run", ReadLines(first.FilePath).Single());
         }
 
-        using var second = FileLogSink.Open(dir.Path)!;
+        using var second = FileLogSink.Open(dir.Path, "probe.log")!;
         second.Write(LogLevel.Error, "second run failed");
         var lines = ReadLines(second.FilePath);
         Assert.Equal(2, lines.Length);
@@ -42,9 +42,9 @@ public class LogSinkTests
     [Fact]
     public void Two_writers_on_one_log_file_keep_every_line()
     {
-        using var dir = new TempDataDirectory();
-        using var a = FileLogSink.Open(dir.Path)!;
-        using var b = FileLogSink.Open(dir.Path)!;
+        using var dir = new TempFolder();
+        using var a = FileLogSink.Open(dir.Path, "probe.log")!;
+        using var b = FileLogSink.Open(dir.Path, "probe.log")!;
         for (var i = 0; i < 50; i++)
         {
             a.Write(LogLevel.Normal, $"a{i}");
@@ -59,20 +59,20 @@ public class LogSinkTests
     [Fact]
     public void File_sink_that_cannot_be_opened_says_so_and_gives_null()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var blocker = dir.File("file");
         File.WriteAllText(blocker, "");
 
         using var log = Log.Capture();
-        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs")));
+        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs"), "probe.log"));
         Assert.Contains(log.Errors, e => e.Contains(blocker, StringComparison.Ordinal));
     }
 
     [Fact]
     public void Lines_written_to_the_log_reach_an_attached_file_sink_until_it_is_removed()
     {
-        using var dir = new TempDataDirectory();
-        using var sink = FileLogSink.Open(dir.Path)!;
+        using var dir = new TempFolder();
+        using var sink = FileLogSink.Open(dir.Path, "probe.log")!;
         var marker = Guid.NewGuid().ToString("N");
 
         Log.AddSink(sink);

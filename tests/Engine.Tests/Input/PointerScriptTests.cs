@@ -6,6 +6,9 @@ namespace Engine.Tests.Input;
 
 public class PointerScriptTests
 {
+    // The moments this application marks; the first is the default.
+    private static readonly PointerScriptMoments Moments = new("level", "border");
+
     private const string Example = """
         { "space": "viewport",
           "events": [
@@ -18,7 +21,7 @@ public class PointerScriptTests
     [Fact]
     public void The_documented_example_parses()
     {
-        var script = PointerScript.Parse(Example);
+        var script = PointerScript.Parse(Example, Moments);
 
         Assert.Equal(4, script.Events.Count);
         Assert.Equal(new PointerScriptEvent("level", 0.52f, PointerEventType.Move, new Vector2(0.06f, 0.40f), PointerScriptSpace.Viewport), script.Events[1]);
@@ -39,10 +42,23 @@ public class PointerScriptTests
     [InlineData("""{ "events": [ """, "not valid JSON")]
     public void A_broken_script_is_refused_naming_the_place(string json, string where)
     {
-        var e = Assert.Throws<FormatException>(() => PointerScript.Parse(json, "strokes.json"));
+        var e = Assert.Throws<FormatException>(() => PointerScript.Parse(json, Moments, "strokes.json"));
 
         Assert.StartsWith("strokes.json: ", e.Message);
         Assert.Contains(where, e.Message);
+    }
+
+    [Fact]
+    public void The_moments_are_the_callers()
+    {
+        var moments = new PointerScriptMoments("start", "bonus", "finale");
+        var script = PointerScript.Parse("""
+            { "events": [ { "t": 0, "type": "up" }, { "after": "finale", "t": 1, "type": "up" } ] }
+            """, moments);
+
+        Assert.Equal(["start", "finale"], script.Events.Select(e => e.After));
+        var e = Assert.Throws<FormatException>(() => PointerScript.Parse("""{ "events": [ { "after": "level", "t": 0, "type": "up" } ] }""", moments));
+        Assert.EndsWith("$.events[0].after must be \"start\", \"bonus\" or \"finale\"", e.Message);
     }
 
     [Fact]
@@ -50,10 +66,10 @@ public class PointerScriptTests
     {
         using var t = new TestHost();
         var seen = Record(t, out var times);
-        var player = PointerScriptPlayer.Attach(t.Host, PointerScript.Parse(Example));
+        var player = PointerScriptPlayer.Attach(t.Host, PointerScript.Parse(Example, Moments));
 
         t.Runner.RunSeconds(0.25f);
-        player.MarkMoment(PointerScript.LevelMoment); // the level starts 0.25 s into the run
+        player.MarkMoment("level"); // the level starts 0.25 s into the run
         t.Runner.RunSeconds(2f);
 
         Assert.Equal([PointerEventType.Down, PointerEventType.Move, PointerEventType.Up], seen.Select(e => e.Type));
@@ -73,11 +89,11 @@ public class PointerScriptTests
         var player = PointerScriptPlayer.Attach(t.Host, PointerScript.Parse("""
             { "events": [ { "after": "border", "t": 0.1, "type": "down", "x": 10, "y": 20, "space": "screen" },
                           { "after": "border", "t": 0.2, "type": "up" } ] }
-            """));
+            """, Moments));
 
-        player.MarkMoment(PointerScript.BorderMoment);
+        player.MarkMoment("border");
         t.Runner.RunSeconds(0.5f);
-        player.MarkMoment(PointerScript.BorderMoment);
+        player.MarkMoment("border");
         t.Runner.RunSeconds(0.5f);
 
         Assert.Equal(2, seen.Count(e => e.Type == PointerEventType.Down && e.Position == new Vector2(10, 20)));
@@ -91,10 +107,10 @@ public class PointerScriptTests
         var seen = Record(t, out _);
         var player = PointerScriptPlayer.Attach(t.Host, PointerScript.Parse("""
             { "space": "world", "events": [ { "t": 0, "type": "down", "x": 1, "y": 2 }, { "t": 0.1, "type": "up" } ] }
-            """));
+            """, Moments));
         player.WorldToScreen = w => new Vector2(100 + w.X * 10, 500 - w.Y * 10);
 
-        PointerScriptPlayer.MarkMoment(t.Host, PointerScript.LevelMoment);
+        PointerScriptPlayer.MarkMoment(t.Host, "level");
         t.Runner.RunSeconds(0.2f);
 
         Assert.Equal(new Vector2(110, 480), seen[0].Position);

@@ -12,7 +12,8 @@ public sealed class PhysicsLayersInstallTests
     [Fact]
     public void Install_reads_the_content_root_and_lets_templates_name_layers()
     {
-        var root = Directory.CreateTempSubdirectory("lassoline-layers-").FullName;
+        using var folder = new TempFolder();
+        var root = folder.Path;
         var before = PhysicsLayers.Table;
         try
         {
@@ -27,7 +28,6 @@ public sealed class PhysicsLayersInstallTests
         finally
         {
             PhysicsLayers.Use(before);
-            Directory.Delete(root, recursive: true);
         }
     }
 }

@@ -4,7 +4,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>A headless scene with its physics world and builders for the usual pieces.</summary>
+/// <summary>A headless scene with its physics world and the engine's builder for the usual pieces, layers by name.</summary>
 public sealed class PhysicsScene : IDisposable
 {
     public const float Dt = 0.01f;
@@ -13,13 +13,15 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene(float gravityY = -8f)
     {
-        World = PhysicsWorld2D.Of(Scene);
+        Build = new PhysicsSceneBuilder(Scene);
         World.Gravity = new Vector2(0f, gravityY);
     }
 
     public Scene Scene => _host.Scene;
 
-    public PhysicsWorld2D World { get; }
+    public PhysicsSceneBuilder Build { get; }
+
+    public PhysicsWorld2D World => Build.World;
 
     public static int Layer(string name)
     {
@@ -28,31 +30,15 @@ public sealed class PhysicsScene : IDisposable
         return n;
     }
 
-    public GameObject Object(string name, Vector2 position, float degrees = 0f, string layer = "Default", Transform? parent = null)
-    {
-        var go = new GameObject(name, Scene, parent) { Layer = Layer(layer) };
-        go.Transform.Position = new Vector3(position, 0f);
-        go.Transform.Rotation = EulerMath.FromZ(degrees);
-        return go;
-    }
+    public GameObject Object(string name, Vector2 position, float degrees = 0f, string layer = "Default", Transform? parent = null) =>
+        Build.Object(name, position, degrees, Layer(layer), parent);
 
-    public Rigidbody2D Ball(Vector2 position, float radius = 0.3f, string layer = "SmallBall0", RigidbodyType2D type = RigidbodyType2D.Dynamic)
-    {
-        var go = Object("Ball", position, layer: layer);
-        var rb = go.AddComponent<Rigidbody2D>();
-        rb.BodyType = type;
-        go.AddComponent<CircleCollider2D>().Radius = radius;
-        return rb;
-    }
+    public Rigidbody2D Ball(Vector2 position, float radius = 0.3f, string layer = "SmallBall0", RigidbodyType2D type = RigidbodyType2D.Dynamic) =>
+        Build.Ball(position, radius, Layer(layer), type);
 
     /// <summary>A static box without a body (a static collider of its own).</summary>
-    public BoxCollider2D Box(Vector2 center, Vector2 size, float degrees = 0f, string layer = "Default")
-    {
-        var go = Object("Box", center, degrees, layer);
-        var box = go.AddComponent<BoxCollider2D>();
-        box.Size = size;
-        return box;
-    }
+    public BoxCollider2D Box(Vector2 center, Vector2 size, float degrees = 0f, string layer = "Default") =>
+        Build.Box(center, size, degrees, Layer(layer));
 
     public void Step(int steps = 1)
     {

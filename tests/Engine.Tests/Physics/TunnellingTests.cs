@@ -60,6 +60,22 @@ public sealed class DrawnLineTests
         return outline;
     }
 
+    [Fact]
+    public void A_poured_pile_stays_inside_its_container()
+    {
+        using var s = new PhysicsScene();
+        const float width = 6f;
+        s.Build.Container(width, height: 12f, wallThickness: 0.5f);
+        var balls = s.Build.Pile(120, width, spacing: 0.7f, radius: 0.3f, layer: PhysicsScene.Layer("SmallBall0"));
+
+        s.Step(400);
+
+        Assert.All(balls, b => Assert.True(MathF.Abs(b.Position.X) < width / 2f && b.Position.Y > 0f,
+            $"ball at ({b.Position.X:F2}, {b.Position.Y:F2}) left the container"));
+        // Settled: the pile rests rather than still falling.
+        Assert.All(balls, b => Assert.True(b.Velocity.Length() < 1f, $"ball still moving at {b.Velocity.Length():F2}"));
+    }
+
     [Theory]
     [InlineData(0.6f)]
     [InlineData(1.5f)]

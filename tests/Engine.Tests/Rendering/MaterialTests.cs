@@ -32,7 +32,7 @@ public class MaterialTests
     [Fact]
     public void A_copied_material_changes_alone()
     {
-        var a = new Material(Shader.Cup);
+        var a = new Material(new Shader("filled", BlendMode.Opaque, 2000, [("_LightColor", Color4.White), ("_FillColor", Color4.Yellow)], [("_FillAmount", 0f)]));
         a.SetFloat("_FillAmount", 0.5f);
         var b = new Material(a);
         b.SetFloat("_FillAmount", 1f);
@@ -69,10 +69,25 @@ public class MaterialTests
     [Theory]
     [InlineData("lit")]
     [InlineData("SphereImpostor")]
-    [InlineData("CUP")]
+    [InlineData("sphere_impostor")]
     [InlineData("unlittransparent")]
-    public void Built_in_shaders_are_found_by_name(string name) => Assert.NotNull(Shader.Find(name));
+    public void Built_in_shaders_are_found_by_name(string name) => Assert.NotNull(new ShaderRegistry().Find(name));
 
     [Fact]
-    public void Unknown_shader_names_find_nothing() => Assert.Null(Shader.Find("Standard"));
+    public void Unknown_shader_names_find_nothing() => Assert.Null(new ShaderRegistry().Find("Standard"));
+
+    [Fact]
+    public void A_registered_shader_is_found_by_name_and_compiled_with_the_rest()
+    {
+        var shaders = new ShaderRegistry();
+        var filled = new Shader("filled", BlendMode.Opaque, 2000, [], [("_FillAmount", 0f)], typeof(MaterialTests).Assembly);
+
+        shaders.Register("Filled", filled);
+
+        Assert.Same(filled, shaders.Find("FILLED"));
+        Assert.Same(typeof(MaterialTests).Assembly, filled.Sources);
+        Assert.Contains(filled, shaders.All);
+        Assert.Contains(Shader.Lit, shaders.All);
+        Assert.Single(shaders.All, s => ReferenceEquals(s, Shader.SphereImpostor)); // two names, one program
+    }
 }

@@ -22,61 +22,55 @@ public class WindowTests
         {
             Assert.Skip("no display (DISPLAY is not set); run the tests under xvfb-run -a");
         }
-        var dir = Directory.CreateTempSubdirectory("lassoline-window-").FullName;
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        var png = Path.Combine(dir, "shots", "scene.png");
+        List<string> args = ["--out", png, "--window", window];
+        if (orthographic)
+        {
+            args.Add("--orthographic");
+        }
+        var (code, output) = RunHost(args);
+        Assert.True(code == 0, $"render host exited with {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}:\n{output}");
+
+        var expected = output.Split('\n')
+            .Where(l => l.StartsWith("expect ", StringComparison.Ordinal))
+            .Select(l => l.Split(' '))
+            .ToDictionary(p => p[1], p => (X: float.Parse(p[2], CultureInfo.InvariantCulture), Y: float.Parse(p[3], CultureInfo.InvariantCulture)));
+        WindowOptions.TryParseSize(window, out var w, out var h);
+
+        var image = Raylib.LoadImage(png);
         try
         {
-            var png = Path.Combine(dir, "shots", "scene.png");
-            List<string> args = ["--out", png, "--window", window];
+            Assert.Equal((w, h), (image.Width, image.Height));
+            Color4 At(float x, float y)
+            {
+                var c = Raylib.GetImageColor(image, (int)x, (int)y);
+                return Color4.FromBytes(c.R, c.G, c.B, c.A);
+            }
+
+            var red = expected["RedSphere"];
+            AssertDominant(At(red.X, red.Y), 'r', "centre of the red sphere");
+            AssertDominant(At(red.X + 20f, red.Y + 20f), 'r', "inside the red sphere");
+            AssertNear(Background, At(red.X - 160f, red.Y), "left of the red sphere");
+            AssertNear(Background, At(red.X, red.Y - 160f), "above the red sphere");
+
+            var green = expected["GreenBall"];
+            AssertDominant(At(green.X, green.Y), 'g', "centre of the green impostor ball");
+            AssertDominant(At(green.X - 40f, green.Y + 40f), 'g', "inside the green impostor ball");
+            AssertNear(Background, At(green.X + 130f, green.Y), "right of the green ball");
+
             if (orthographic)
             {
-                args.Add("--orthographic");
-            }
-            var (code, output) = RunHost(args);
-            Assert.True(code == 0, $"render host exited with {code}:\n{output}");
-            Assert.True(File.Exists(png), $"no screenshot at {png}:\n{output}");
-
-            var expected = output.Split('\n')
-                .Where(l => l.StartsWith("expect ", StringComparison.Ordinal))
-                .Select(l => l.Split(' '))
-                .ToDictionary(p => p[1], p => (X: float.Parse(p[2], CultureInfo.InvariantCulture), Y: float.Parse(p[3], CultureInfo.InvariantCulture)));
-            WindowOptions.TryParseSize(window, out var w, out var h);
-
-            var image = Raylib.LoadImage(png);
-            try
-            {
-                Assert.Equal((w, h), (image.Width, image.Height));
-                Color4 At(float x, float y)
-                {
-                    var c = Raylib.GetImageColor(image, (int)x, (int)y);
-                    return Color4.FromBytes(c.R, c.G, c.B, c.A);
-                }
-
-                var red = expected["RedSphere"];
-                AssertDominant(At(red.X, red.Y), 'r', "centre of the red sphere");
-                AssertDominant(At(red.X + 20f, red.Y + 20f), 'r', "inside the red sphere");
-                AssertNear(Background, At(red.X - 160f, red.Y), "left of the red sphere");
-                AssertNear(Background, At(red.X, red.Y - 160f), "above the red sphere");
-
-                var green = expected["GreenBall"];
-                AssertDominant(At(green.X, green.Y), 'g', "centre of the green impostor ball");
-                AssertDominant(At(green.X - 40f, green.Y + 40f), 'g', "inside the green impostor ball");
-                AssertNear(Background, At(green.X + 130f, green.Y), "right of the green ball");
-
-                if (orthographic)
-                {
-                    var line = expected["YellowLine"];
-                    var c = At(line.X, line.Y);
-                    Assert.True(c.R > 0.8f && c.G > 0.7f && c.B < 0.3f, $"line centre is {c}, expected yellow");
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
+                var line = expected["YellowLine"];
+                var c = At(line.X, line.Y);
+                Assert.True(c.R > 0.8f && c.G > 0.7f && c.B < 0.3f, $"line centre is {c}, expected yellow");
             }
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            Raylib.UnloadImage(image);
         }
     }
 

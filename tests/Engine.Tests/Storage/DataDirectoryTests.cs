@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -23,8 +24,8 @@ public class DataDirectoryTests
     [Fact]
     public void The_per_user_folder_is_ours_inside_the_OS_data_folder()
     {
-        var folder = DataDirectory.PerUserFolder();
-        Assert.Equal(DataDirectory.FolderName, Path.GetFileName(folder));
+        var folder = DataDirectory.PerUserFolder(new AppIdentity("Probe") { DataFolderName = "probe-data" });
+        Assert.Equal("probe-data", Path.GetFileName(folder));
         Assert.True(Path.IsPathFullyQualified(folder));
     }
 }

@@ -10,7 +10,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void Values_survive_reopening_with_their_types()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using (var store = SqliteKeyValueStore.Open(dir.Path))
         {
             Assert.Equal(StoreAccess.ReadWrite, store.Access);
@@ -50,7 +50,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void DeleteAll_empties_the_store_on_disk()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using (var store = SqliteKeyValueStore.Open(dir.Path))
         {
             store.SetInt("a", 1);
@@ -72,7 +72,7 @@ public class SqliteKeyValueStoreTests
     [InlineData("text")]
     public void Reading_a_key_as_another_type_gives_the_default(string storedAs)
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using var store = SqliteKeyValueStore.Open(dir.Path);
         switch (storedAs)
         {
@@ -90,7 +90,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void The_file_is_a_WAL_database_with_the_schema_version_and_typed_rows()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         using (var store = SqliteKeyValueStore.Open(dir.Path))
         {
             store.SetInt("i", 3);
@@ -108,7 +108,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void Rows_that_do_not_match_their_type_read_as_missing()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         SqliteKeyValueStore.Open(dir.Path).Dispose();
         using (var raw = OpenRaw(dir.File(SqliteKeyValueStore.FileName)))
             Execute(raw, "INSERT INTO prefs VALUES ('big', 'int', 9999999999), ('word', 'int', 'seven'), ('ok', 'int', 7)");
@@ -129,7 +129,7 @@ public class SqliteKeyValueStoreTests
     [MemberData(nameof(ForeignFiles))]
     public void A_foreign_or_damaged_file_is_moved_aside_with_one_error_line_and_a_fresh_store_starts(string kind)
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var path = dir.File(SqliteKeyValueStore.FileName);
         WriteForeignFile(path, kind);
         var original = File.ReadAllBytes(path);
@@ -158,7 +158,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void An_empty_file_becomes_a_store_without_complaint()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var path = dir.File(SqliteKeyValueStore.FileName);
         File.WriteAllBytes(path, []);
 
@@ -174,17 +174,17 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void A_second_opener_reads_the_owners_progress_and_saves_nothing()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var path = dir.File(SqliteKeyValueStore.FileName);
         using var owner = SqliteKeyValueStore.Open(dir.Path);
         owner.SetInt("LevelIndex", 10);
         owner.SetString("Name", "owner");
 
         using (var log = Log.Capture())
-        using (var second = SqliteKeyValueStore.Open(dir.Path))
+        using (var second = SqliteKeyValueStore.Open(dir.Path, "Probe"))
         {
             Assert.Equal(StoreAccess.ReadOnly, second.Access);
-            Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("another running Lassoline"));
+            Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("another running Probe;"));
             Assert.Equal(10, second.GetInt("LevelIndex"));
 
             // The second process's own changes live for its run only.
@@ -210,7 +210,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void A_data_directory_that_cannot_be_created_gives_a_memory_only_store()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var blocker = dir.File("not-a-folder");
         File.WriteAllText(blocker, "a file where the data directory should be");
 
@@ -225,7 +225,7 @@ public class SqliteKeyValueStoreTests
     [Fact]
     public void A_disposed_store_refuses_use()
     {
-        using var dir = new TempDataDirectory();
+        using var dir = new TempFolder();
         var store = SqliteKeyValueStore.Open(dir.Path);
         store.Dispose();
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));

@@ -40,7 +40,7 @@ public class RenderTweenTests
     public void Float_property_and_blend_shape_weights_follow_their_tweens()
     {
         using var t = new TestHost();
-        var material = new Material(Shader.Cup);
+        var material = new Material(new Shader("filled", BlendMode.Opaque, 2000, [("_LightColor", Color4.White), ("_FillColor", Color4.Yellow)], [("_FillAmount", 0f)]));
         var cup = t.Create("Cup").AddComponent<MeshRenderer>();
         TweenManager m = TweenManager.Of(t.Host);
         m.FloatTo(material, ShaderProperty.FillAmountName, 0.8f, 0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Fonts;
 
@@ -7,7 +8,15 @@ namespace Engine.Tests.UI;
 
 public class FontTests
 {
-    private static string ShippedFont => new ContentLibrary(ContentLibrary.FindDefaultRoot()).FileOf(FontLibrary.DefaultFontResource, ".otf")!;
+    // An application that names no font gets the one its content ships.
+    private static string ShippedFont
+    {
+        get
+        {
+            var content = new ContentLibrary(ContentLibrary.FindDefaultRoot());
+            return content.FileOf(FontLibrary.Of(new EngineHost(content)).DefaultResource, ".otf")!;
+        }
+    }
 
     [Fact]
     public void TheShippedFontIsTheRenamedCutWithEveryListedCharacter()
@@ -41,19 +50,13 @@ public class FontTests
     [Fact]
     public void FontCollectionsAndStrangersAreRefused()
     {
-        var ttc = Path.Combine(Path.GetTempPath(), $"lassoline-{Guid.NewGuid():N}.ttc");
+        using var folder = new TempFolder();
+        var ttc = folder.File("fonts.ttc");
         File.WriteAllBytes(ttc, [(byte)'t', (byte)'t', (byte)'c', (byte)'f', 0, 2, 0, 0, 0, 0, 0, 0]);
-        try
-        {
-            var e = Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
-            Assert.Contains(".ttc", e.Message);
-            File.WriteAllBytes(ttc, [0, 1, 0, 0, 0, 9]);
-            Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
-        }
-        finally
-        {
-            File.Delete(ttc);
-        }
+        var e = Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
+        Assert.Contains(".ttc", e.Message);
+        File.WriteAllBytes(ttc, [0, 1, 0, 0, 0, 9]);
+        Assert.Throws<InvalidDataException>(() => FontMetrics.Read(ttc));
     }
 
     public static TheoryData<HorizontalAlignment, VerticalAlignment, Vector2, Vector2> Alignments => new()

@@ -38,7 +38,8 @@ public class UiWindowTests
         if (!hasDisplay && xvfbRun is null)
             Assert.Skip("no DISPLAY and no xvfb-run: window tests need an X server (apt-get install xvfb)");
 
-        var output = Path.Combine(Path.GetTempPath(), $"lassoline-ui-probe-{Guid.NewGuid():N}.txt");
+        using var folder = new TempFolder();
+        var output = folder.File("ui-probe.txt");
         var self = Path.Combine(AppContext.BaseDirectory, "Engine.Tests.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
         var start = new ProcessStartInfo(xvfbRun ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -59,18 +60,10 @@ public class UiWindowTests
             process.Kill(entireProcessTree: true);
             Assert.Fail("the window probe did not finish in 120 s");
         }
-        try
-        {
-            var error = File.Exists(output + ".error") ? File.ReadAllText(output + ".error") : "";
-            Assert.True(process.ExitCode == 0 && File.Exists(output),
-                $"window probe exited {process.ExitCode}: {error}\n{stdout.Result}\n{stderr.Result}");
-            return File.ReadAllLines(output).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
-        }
-        finally
-        {
-            foreach (var f in (string[])[output, output + ".error", output + ".png", output + ".fallback.png"])
-                File.Delete(f);
-        }
+        var error = File.Exists(output + ".error") ? File.ReadAllText(output + ".error") : "";
+        Assert.True(process.ExitCode == 0 && File.Exists(output),
+            $"window probe exited {process.ExitCode}: {error}\n{stdout.Result}\n{stderr.Result}");
+        return File.ReadAllLines(output).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
     }
 
     private static string? FindOnPath(string name) =>

@@ -4,7 +4,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Balls;
 
-[Collection(ProcessWideCollection.Name)]
 public class BallUtilsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Levels;
 
 namespace Game.Tests.Balls;
 
-[Collection(ProcessWideCollection.Name)]
 public class BallsManagerTests
 {
     public static TheoryData<int, string[], int[]> Placements => new()

@@ -4,7 +4,7 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Balls;
 
-[Collection(ProcessWideCollection.Name)]
+[Collection(BallSettingsCollection.Name)]
 public sealed class BigBallTests : IDisposable
 {
     private readonly int _capacity = BigBall.SmallBallsCapacity;

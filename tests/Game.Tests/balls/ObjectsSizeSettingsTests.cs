@@ -2,7 +2,7 @@ using Balls;
 
 namespace Game.Tests.Balls;
 
-[Collection(ProcessWideCollection.Name)]
+[Collection(BallSettingsCollection.Name)]
 public class ObjectsSizeSettingsTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Game.Tests.Border;
 
-[Collection(ProcessWideCollection.Name)]
 public class BorderObjectTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Border;
 
-[Collection(ProcessWideCollection.Name)]
 public class TiledQuadTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Border;
 
-[Collection(ProcessWideCollection.Name)]
 public class VolumeLineRendererComponentTests
 {
     private static VolumeLineRenderer Tube(GameSceneHost game)

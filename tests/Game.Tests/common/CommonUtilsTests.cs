@@ -19,10 +19,10 @@ public class CommonUtilsTests
 
     public static TheoryData<Func<object>> EmptyPicks => new()
     {
-        () => CommonUtils.GetRandom(new List<int>()),
-        () => CommonUtils.GetRandom(Array.Empty<int>()),
-        () => CommonUtils.GetRandomIndex((List<int>?)null),
-        () => CommonUtils.GetRandomIndex((int[]?)null),
+        () => CommonUtils.GetRandom(new List<int>(), new RandomSource(1)),
+        () => CommonUtils.GetRandom(Array.Empty<int>(), new RandomSource(1)),
+        () => CommonUtils.GetRandomIndex((List<int>?)null, new RandomSource(1)),
+        () => CommonUtils.GetRandomIndex((int[]?)null, new RandomSource(1)),
     };
 
     [Theory]

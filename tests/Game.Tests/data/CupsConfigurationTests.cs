@@ -1,28 +1,24 @@
 using Data.Configs;
 using Engine.Content;
 using Engine.Diagnostics;
+using Levels;
 
 namespace Game.Tests.Data;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class CupsConfigurationTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        ConfigurationProvider.Use(ContentLibrary.CreateDefault());
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_shipped_cups_have_at_least_four_styles_whose_finish_templates_load()
     {
         var content = ContentLibrary.CreateDefault();
-        ConfigurationProvider.Use(content);
+        GameContent.Register(content);
         using var log = Log.Capture();
 
-        var config = ConfigurationProvider.ObtainCupsConfig();
+        var config = ConfigurationProvider.ObtainCupsConfig(content);
 
         Assert.True(config.cups.Length >= 4);
         Assert.All(config.cups, style => Assert.NotNull(content.LoadTemplateOrThrow(style.cup!)));
@@ -39,10 +35,9 @@ public sealed class CupsConfigurationTests : IDisposable
             Directory.CreateDirectory(_folder.File("Configuration"));
             _folder.Write("Configuration/Cups.json", text);
         }
-        ConfigurationProvider.Use(new ContentLibrary(_folder.Path));
         using var log = Log.Capture();
 
-        Assert.Empty(ConfigurationProvider.ObtainCupsConfig().cups);
+        Assert.Empty(ConfigurationProvider.ObtainCupsConfig(new ContentLibrary(_folder.Path)).cups);
         Assert.Single(log.Errors, e => e.StartsWith(line, StringComparison.Ordinal));
     }
 }

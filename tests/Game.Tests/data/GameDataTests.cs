@@ -4,10 +4,9 @@ using Services.Orvex;
 
 namespace Game.Tests.Data;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameDataTests : IDisposable
 {
-    private readonly ProcessWideState _state = new();
+    private readonly HostState _state = new();
 
     public void Dispose() => _state.Dispose();
 
@@ -105,7 +104,7 @@ public sealed class GameDataTests : IDisposable
         var remote = folder.Write("remote.json", """
             { "levelsConfig": "{\"levels\":[{\"lasso\":\"L2\"},{\"border\":\"B7\"}]}", "cupsUnlockProgression": "2,3" }
             """);
-        OrvexSdk.Install(new OrvexSdk(new OrvexSdkOptions
+        OrvexSdk.Install(_state.Host, new OrvexSdk(new OrvexSdkOptions
         {
             RemoteConfigPath = remote,
             Settings = new PublisherSettings { initializationSeconds = 0 },
@@ -126,10 +125,10 @@ public sealed class GameDataTests : IDisposable
         using var folder = new TempFolder();
         using (var store = SqliteKeyValueStore.Open(folder.Path))
         {
-            Core.Prefs.PrefsStore.Use(store);
-            GameData.ForceCreateInstance();
-            GameData.Inst().SetCurrentLevelIndex(12);
-            GameData.Inst().GetCupsData().IncreaseCupUnlockProgressPoints();
+            var host = new Engine.Hosting.EngineHost(_state.Host.Content, store);
+            var data = GameData.ForceCreateInstance(host);
+            data.SetCurrentLevelIndex(12);
+            data.GetCupsData().IncreaseCupUnlockProgressPoints();
         }
         using (var store = SqliteKeyValueStore.Open(folder.Path))
         {

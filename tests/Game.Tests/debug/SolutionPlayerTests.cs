@@ -8,7 +8,6 @@ using Levels;
 
 namespace Game.Tests.Debug;
 
-[Collection(ProcessWideCollection.Name)]
 public class SolutionPlayerTests
 {
     private const string LassoOnly = """{ "levelsConfig": {"levels": [{"lasso": "L1", "border": ""}]} }""";

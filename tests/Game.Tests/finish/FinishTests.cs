@@ -9,7 +9,6 @@ using Services.Haptics;
 
 namespace Game.Tests.Finish;
 
-[Collection(ProcessWideCollection.Name)]
 public class FinishTests
 {
     /// <summary>A second finish in the test level, with its own session target and the shipped cup.</summary>
@@ -20,7 +19,7 @@ public class FinishTests
         session.SetBorderPhaseState(BorderPhaseState.Draw);
         var go = new GameObject("TestFinish", play.Game.Scene);
         var trigger = go.AddComponent<FinishTrigger>();
-        trigger.Init(session, play.Game.Manager.GetBallsManager(), play.Game.Content.LoadTemplate("Finish/Cups/Cup0"));
+        trigger.Init(session, play.Game.Manager.GetBallsManager(), play.Game.Content.LoadTemplate("Finish/Cups/Cup0"), play.Game.Manager);
         return (trigger, session);
     }
 

@@ -7,7 +7,6 @@ using Obstacles;
 
 namespace Game.Tests.Flow;
 
-[Collection(ProcessWideCollection.Name)]
 public class GameManagerPhysicsTests
 {
     private const string ZeroLinesBorder = """

@@ -8,7 +8,6 @@ using Services.Orvex;
 
 namespace Game.Tests.Flow;
 
-[Collection(ProcessWideCollection.Name)]
 public class GameManagerTests
 {
     private const string LassoOnly = """{ "levelsConfig": {"levels": [{"lasso": "L1", "border": ""}]} }""";

@@ -6,7 +6,6 @@ using Game.Tests.Border;
 
 namespace Game.Tests.Flow;
 
-[Collection(ProcessWideCollection.Name)]
 public class LevelResultControllerTests
 {
     private sealed class Verdicts : ILevelResultListener

@@ -11,7 +11,6 @@ using Services.Orvex;
 
 namespace Game.Tests.Flow;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class LoaderControllerTests
 {
     /// <summary>The shipped boot scene over a stand-in "Game" scene, with drawn frames recorded.</summary>
@@ -22,16 +21,16 @@ public sealed class LoaderControllerTests
             var content = ContentLibrary.CreateDefault();
             content.Types.Register(typeof(Component).Assembly);
             content.Types.Register(typeof(LoaderController).Assembly);
-            Host = new EngineHost(content);
-            var host = Host;
-            State = new ProcessWideState(new OrvexSdkOptions
+            EngineHost? host = null;
+            State = new HostState(new OrvexSdkOptions
             {
-                Clock = () => host.Time.UnscaledTimeSinceStart,
+                Clock = () => host!.Time.UnscaledTimeSinceStart,
                 Ads = AdsMode.Off,
                 Settings = new PublisherSettings { initializationSeconds = initializationSeconds ?? 0 },
-            });
+            }, content);
+            Host = host = State.Host;
             if (initializationSeconds is not null)
-                OrvexSdk.Instance.Initialize(new Config.OrvexConfig());
+                State.Sdk.Initialize(new Config.OrvexConfig());
             Host.Scenes.Register(Scenes.GAME, s => new GameObject("GameMarker", s));
             // Headless hosts draw nothing; record what each frame would have shown.
             Host.DrawFrame = passes => passes();
@@ -44,7 +43,7 @@ public sealed class LoaderControllerTests
 
         public EngineHost Host { get; }
 
-        public ProcessWideState State { get; }
+        public HostState State { get; }
 
         public LoaderController Loader { get; }
 

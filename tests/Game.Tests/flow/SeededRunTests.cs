@@ -4,7 +4,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Flow;
 
-[Collection(ProcessWideCollection.Name)]
 public class SeededRunTests
 {
     private static List<Vector3> BurstAndFall(int seed)

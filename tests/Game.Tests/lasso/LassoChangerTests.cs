@@ -3,7 +3,6 @@ using Lasso;
 
 namespace Game.Tests.Lasso;
 
-[Collection(ProcessWideCollection.Name)]
 public class LassoChangerTests
 {
     [Fact]

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Common;
 using Data.Session;
 using Engine.Input.Scripts;
 
 namespace Game.Tests.Lasso;
 
 /// <summary>The shipped obstacle chunks: each has a loop that wins, and the careless loop around everything loses.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LassoChunkTests
 {
     public static TheoryData<string, Vector2, Vector2> Solutions => new()
@@ -37,7 +37,7 @@ public class LassoChunkTests
     public void The_loop_around_everything_presses_on_an_obstacle_and_loses(string chunk)
     {
         using var game = new LassoGame(chunk);
-        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse(L1ScriptTests.WinningLoop)).MarkMoment(PointerScript.LevelMoment);
+        PointerScriptPlayer.Attach(game.Host, PointerScript.Parse(FirstLevelLoops.Winning, ScriptMoments.All)).MarkMoment(ScriptMoments.Level);
 
         game.RunUntil(() => game.InLassoState(LassoPhaseState.Fail), 10f, "failure");
 

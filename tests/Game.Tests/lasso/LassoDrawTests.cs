@@ -6,7 +6,6 @@ using Lasso;
 namespace Game.Tests.Lasso;
 
 /// <summary>Drawing the lasso with the finger (the mouse): the stroke, its preview, the start pin and the hand-off.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LassoDrawTests
 {
     private static LassoDrawController DrawController(LassoGame game) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Analytics;
 using Balls;
+using Common;
 using Config;
 using Core;
 using Data;
@@ -31,24 +32,25 @@ public sealed class LassoGame : IDisposable
     {
         var level = borderChunk is null ? $$"""{ "lasso": "{{lassoChunk}}" }""" : $$"""{ "lasso": "{{lassoChunk}}", "border": "{{borderChunk}}" }""";
         var remote = _folder.Write("remote.json", $$"""{ {{remoteExtra}} "levelsConfig": { "levels": [ {{level}} ] } }""");
-        State = new ProcessWideState(new OrvexSdkOptions
+        var content = new ContentLibrary(LassoTestChunks.ContentRoot);
+        GameContent.Register(content);
+        State = new HostState(new OrvexSdkOptions
         {
             RemoteConfigPath = remote,
             Settings = new PublisherSettings { initializationSeconds = 0 },
             Ads = AdsMode.Off,
-        });
-        OrvexSdk.Instance.Initialize(new OrvexConfig());
-        AnalyticsService.Initialize(Analytics);
-        GameData.Inst().SetCurrentLevelIndex(0);
-        var content = new ContentLibrary(LassoTestChunks.ContentRoot);
-        GameContent.Register(content);
-        Host = new EngineHost(content, State.Store) { Random = new Engine.Mathematics.RandomSource(4321) };
+        }, content);
+        State.Sdk.Initialize(new OrvexConfig());
+        Host = State.Host;
+        Host.Random = new Engine.Mathematics.RandomSource(4321);
+        AnalyticsService.Initialize(Host, Analytics);
+        GameData.Of(Host).SetCurrentLevelIndex(0);
         Runner = new HeadlessRunner(Host);
         Host.Scenes.LoadNow("Game");
         Runner.RunFrames(1);
     }
 
-    public ProcessWideState State { get; }
+    public HostState State { get; }
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -58,7 +60,7 @@ public sealed class LassoGame : IDisposable
 
     public Scene Scene => Host.Scenes.Active!;
 
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game manager is live.");
+    public GameManager Manager => GameManager.Of(Host) ?? throw new InvalidOperationException("No game manager is live.");
 
     public SessionData Session => Manager.GetSessionData()!;
 
@@ -82,7 +84,7 @@ public sealed class LassoGame : IDisposable
     {
         var events = new List<PointerScriptEvent>();
         var t = 0.05f;
-        events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t, PointerEventType.Down, corners[0], PointerScriptSpace.World));
+        events.Add(new PointerScriptEvent(ScriptMoments.Level, t, PointerEventType.Down, corners[0], PointerScriptSpace.World));
         for (var i = 1; i < corners.Length; i++)
         {
             var from = corners[i - 1];
@@ -90,13 +92,13 @@ public sealed class LassoGame : IDisposable
             for (var k = 1; k <= steps; k++)
             {
                 t += 1f / 60f;
-                events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t, PointerEventType.Move, Vector2.Lerp(from, corners[i], k / (float)steps), PointerScriptSpace.World));
+                events.Add(new PointerScriptEvent(ScriptMoments.Level, t, PointerEventType.Move, Vector2.Lerp(from, corners[i], k / (float)steps), PointerScriptSpace.World));
             }
         }
         t += 1f / 60f;
-        events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t, PointerEventType.Up, null, PointerScriptSpace.World));
+        events.Add(new PointerScriptEvent(ScriptMoments.Level, t, PointerEventType.Up, null, PointerScriptSpace.World));
         if (hold)
-            events.Add(new PointerScriptEvent(PointerScript.LevelMoment, t + 0.1f, PointerEventType.Down, corners[0], PointerScriptSpace.World));
+            events.Add(new PointerScriptEvent(ScriptMoments.Level, t + 0.1f, PointerEventType.Down, corners[0], PointerScriptSpace.World));
         var player = PointerScriptPlayer.Attach(Host, new PointerScript(events));
         player.WorldToScreen = w =>
         {
@@ -106,7 +108,7 @@ public sealed class LassoGame : IDisposable
             var s = camera.WorldToScreenPoint(w);
             return new Vector2(s.X, s.Y);
         };
-        player.MarkMoment(PointerScript.LevelMoment);
+        player.MarkMoment(ScriptMoments.Level);
         return player;
     }
 

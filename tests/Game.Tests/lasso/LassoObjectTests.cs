@@ -6,7 +6,6 @@ using Lasso;
 namespace Game.Tests.Lasso;
 
 /// <summary>The physical chain: how it is built from a path, when it squeezes, how it breaks.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LassoObjectTests
 {
     // A closed path of 10 points around empty space left of the ball.

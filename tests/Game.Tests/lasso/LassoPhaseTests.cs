@@ -4,7 +4,6 @@ using Data.Session;
 namespace Game.Tests.Lasso;
 
 /// <summary>The first part played headless with scripted strokes on small test chunks.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LassoPhaseTests
 {
     [Fact]

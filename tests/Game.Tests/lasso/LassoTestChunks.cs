@@ -28,8 +28,9 @@ public static class LassoTestChunks
 
     private static string Build()
     {
-        var root = Path.Combine(Path.GetTempPath(), "lassoline-lasso-content-" + Guid.NewGuid().ToString("N"));
-        Copy(Engine.Content.ContentLibrary.FindDefaultRoot(), root);
+        // One copy for the whole test run, removed when the process ends.
+        var folder = new TempFolder();
+        var root = folder.CopyIn(Engine.Content.ContentLibrary.FindDefaultRoot(), "content");
         foreach (var (name, children) in Chunks)
         {
             var file = Path.Combine(root, "Levels", "Chunked", "Lasso", name + ".json");
@@ -38,25 +39,7 @@ public static class LassoTestChunks
                   "children": [ {{string.Join(",\n", children)}} ] }
                 """);
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
         return root;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }

@@ -4,7 +4,6 @@ using Levels;
 
 namespace Game.Tests.Levels;
 
-[Collection(ProcessWideCollection.Name)]
 public class AuthoredLevelsTests
 {
     [Fact]

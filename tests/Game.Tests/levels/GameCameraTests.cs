@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace Game.Tests.Levels;
 
-[Collection(ProcessWideCollection.Name)]
 public class GameCameraTests
 {
     [Fact]

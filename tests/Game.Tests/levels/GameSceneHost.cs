@@ -11,7 +11,7 @@ using Services.Orvex;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// The game scene of the shipped content, run headless over fresh process-wide state: an in-memory
+/// The game scene of the shipped content, run headless on a host of its own: an in-memory
 /// store, the publisher stand-in started at once with the given remote settings, analytics
 /// recorded in order. The scene is loaded but not yet run: call <see cref="StartLevel"/>.
 /// </summary>
@@ -23,36 +23,28 @@ public sealed class GameSceneHost : IDisposable
     public GameSceneHost(string? remoteSettings = null, int levelIndex = 0, int? seed = 1234, IReadOnlyDictionary<string, string>? extraTemplates = null)
     {
         var remote = remoteSettings is null ? null : _folder.Write("remote.json", remoteSettings);
-        State = new ProcessWideState(new OrvexSdkOptions
+        Content = extraTemplates is null ? CreateContent() : CreateContent(extraTemplates, _folder);
+        State = new HostState(new OrvexSdkOptions
         {
             RemoteConfigPath = remote,
             Settings = new PublisherSettings { initializationSeconds = 0 },
             Ads = AdsMode.Off,
-        });
-        OrvexSdk.Instance.Initialize(new OrvexConfig());
-        AnalyticsService.Initialize(Analytics);
-        GameData.Inst().SetCurrentLevelIndex(levelIndex);
-        Content = extraTemplates is null ? CreateContent() : CreateContent(extraTemplates, _folder);
-        Host = new EngineHost(Content, State.Store);
+        }, Content);
+        State.Sdk.Initialize(new OrvexConfig());
+        Host = State.Host;
         if (seed is { } s)
             Host.Random = new Engine.Mathematics.RandomSource(s);
-        global::Common.GameRandom.Use(Host.Random);
+        AnalyticsService.Initialize(Host, Analytics);
+        GameData.Of(Host).SetCurrentLevelIndex(levelIndex);
         Runner = new HeadlessRunner(Host);
         Host.Scenes.LoadNow("Game");
-        if (GameManager.Instance is null)
+        if (GameManager.Of(Host) is null)
             throw new InvalidOperationException("The game scene did not load: no game manager in it.");
     }
 
     public static ContentLibrary CreateContent(IReadOnlyDictionary<string, string> extraTemplates, TempFolder folder)
     {
-        var shipped = ContentLibrary.FindDefaultRoot();
-        var root = Path.Combine(folder.Path, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var root = folder.CopyIn(ContentLibrary.FindDefaultRoot(), "content");
         foreach (var (path, json) in extraTemplates)
         {
             var target = Path.Combine(root, path + ".json");
@@ -71,7 +63,7 @@ public sealed class GameSceneHost : IDisposable
         return content;
     }
 
-    public ProcessWideState State { get; }
+    public HostState State { get; }
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -83,7 +75,7 @@ public sealed class GameSceneHost : IDisposable
 
     public Scene Scene => Host.Scenes.Active!;
 
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game manager is live.");
+    public GameManager Manager => GameManager.Of(Host) ?? throw new InvalidOperationException("No game manager is live.");
 
     public ChunkedLevel Level => Manager.GetLevelInfo()!;
 

@@ -5,7 +5,6 @@ using Levels;
 
 namespace Game.Tests.Levels;
 
-[Collection(ProcessWideCollection.Name)]
 public class LevelsManagerTests
 {
     private static string Remote(string levels) => $$"""{ "levelsConfig": {{levels}} }""";

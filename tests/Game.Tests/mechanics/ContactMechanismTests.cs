@@ -6,7 +6,6 @@ using Mechanics;
 
 namespace Game.Tests.Mechanics;
 
-[Collection(ProcessWideCollection.Name)]
 public class ContactMechanismTests
 {
     [Theory]
@@ -14,8 +13,8 @@ public class ContactMechanismTests
     [InlineData("Mechanics/Saw", 0.6f, 1.6f)]
     public void A_ball_touching_spikes_or_a_saw_is_gone_at_that_contact_splashing_away_from_the_centre(string template, float x, float y)
     {
-        using var stage = new MechanismStage();
-        var mechanism = stage.Place(template);
+        var stage = new MechanismScene();
+        var mechanism = stage.Place(template, 0f, 0f);
         var ball = stage.Ball(x, y, new Vector2(0f, -3f));
         var splashesBefore = stage.Scene.FindObjectsOfType<SplashEffect>().Count;
 
@@ -24,7 +23,7 @@ public class ContactMechanismTests
         for (var i = 0; i < 60 && !ball.IsDestroyed; i++)
         {
             lastVelocity = ball.GetBody()!.Velocity;
-            stage.Game.Runner.RunFrames(1);
+            stage.Runner.RunFrames(1);
         }
 
         Assert.True(ball.IsDestroyed);
@@ -43,17 +42,17 @@ public class ContactMechanismTests
     [Fact]
     public void A_saw_spins_its_blade_and_leaves_a_player_line_whole_while_it_throws_sparks_there()
     {
-        using var stage = new MechanismStage();
-        var saw = stage.Place("Mechanics/Saw").GetComponent<Saw>()!;
+        var stage = new MechanismScene();
+        var saw = stage.Place("Mechanics/Saw", 0f, 0f).GetComponent<Saw>()!;
         // A hanging player line lying on the blade.
         var line = stage.Scene.CreateObject("Line");
         line.Layer = Saw.BorderLayer;
-        line.Transform.Position = new Vector3(0f, MechanismStage.Y + 1.4f, 0f);
+        line.Transform.Position = new Vector3(0f, 1.4f, 0f);
         line.AddComponent<Rigidbody2D>().Mass = 1f;
         line.AddComponent<BoxCollider2D>().Size = new Vector2(3f, 0.3f);
         var start = saw.Blade!.LocalRotation;
 
-        stage.Game.Runner.RunSeconds(0.3f);
+        stage.Runner.RunSeconds(0.3f);
         Assert.True(saw.Sparks!.IsPlaying, "sparks where the blade grinds on the line");
         Assert.True(Quaternion.Dot(start, saw.Blade.LocalRotation) is < 0.99f and > -0.99f, "the blade turned");
         Assert.False(line.IsDestroyed);
@@ -61,22 +60,22 @@ public class ContactMechanismTests
         line.Transform.Position += new Vector3(0f, 5f, 0f);
         line.GetComponent<Rigidbody2D>()!.GravityScale = 0f;
         line.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
-        stage.Game.Runner.RunSeconds(0.1f);
+        stage.Runner.RunSeconds(0.1f);
         Assert.False(saw.Sparks.IsEmitting, "no sparks once the line has left the saw");
     }
 
     [Fact]
     public void A_saw_turns_its_blade_a_hundred_times_its_speed_in_degrees_per_second()
     {
-        using var stage = new MechanismStage();
-        var saw = stage.Place("Mechanics/Saw").GetComponent<Saw>()!;
+        var stage = new MechanismScene();
+        var saw = stage.Place("Mechanics/Saw", 0f, 0f).GetComponent<Saw>()!;
         saw.rotationSpeed = 0.5f; // 50°/s: 10° in 0.2 s of fixed steps
-        stage.Game.Runner.RunFrames(1);
+        stage.Runner.RunFrames(1);
         var before = saw.Blade!.LocalRotation;
         var steps = 0;
-        var fixedClock = stage.Game.Host.Time;
+        var fixedClock = stage.Host.Time;
         var start = fixedClock.FixedTime;
-        stage.Game.Runner.RunSeconds(0.2f);
+        stage.Runner.RunSeconds(0.2f);
         steps = (int)MathF.Round((fixedClock.FixedTime - start) / fixedClock.FixedDeltaTime);
         var turn = Quaternion.Concatenate(Quaternion.Inverse(before), saw.Blade.LocalRotation);
         var degrees = 2f * MathF.Acos(Math.Clamp(MathF.Abs(turn.W), 0f, 1f)) * 180f / MathF.PI;
@@ -86,8 +85,8 @@ public class ContactMechanismTests
     [Fact]
     public void A_bumper_hit_twice_in_quick_succession_kicks_both_balls_and_wobbles_once_at_a_time()
     {
-        using var stage = new MechanismStage();
-        var bumper = stage.Place("Mechanics/Bumper").GetComponent<Bumper>()!;
+        var stage = new MechanismScene();
+        var bumper = stage.Place("Mechanics/Bumper", 0f, 0f).GetComponent<Bumper>()!;
         var first = stage.Ball(-0.2f, 1.3f, new Vector2(0f, -4f));
         var wobbles = 0;
         var wasWobbling = false;
@@ -97,7 +96,7 @@ public class ContactMechanismTests
         {
             if (i == 4)
                 second = stage.Ball(0.2f, 1.3f, new Vector2(0f, -4f));
-            stage.Game.Runner.RunFrames(1);
+            stage.Runner.RunFrames(1);
             if (bumper.IsWobbling && !wasWobbling)
                 wobbles++;
             wasWobbling = bumper.IsWobbling;
@@ -118,13 +117,13 @@ public class ContactMechanismTests
     [InlineData(false, 180f, -1f)] // the push turns with the belt
     public void A_belt_pushes_a_ball_rolling_on_it_along_the_belt_and_out_of_ball_collisions(bool clockwise, float degrees, float direction)
     {
-        using var stage = new MechanismStage();
-        stage.Place("Mechanics/Accelerator", degrees: degrees).GetComponent<Accelerator>()!.isClockwise = clockwise;
-        var ball = stage.Ball(0f, 0.6f);
+        var stage = new MechanismScene();
+        stage.Place("Mechanics/Accelerator", 0f, 0f, degrees).GetComponent<Accelerator>()!.isClockwise = clockwise;
+        var ball = stage.Ball(0f, 0.6f, Vector2.Zero);
         var layers = new HashSet<int>();
         for (var i = 0; i < 30; i++)
         {
-            stage.Game.Runner.RunFrames(1);
+            stage.Runner.RunFrames(1);
             layers.Add(ball.GameObject.Layer);
         }
 
@@ -148,14 +147,14 @@ public class ContactMechanismTests
     [InlineData(100f, 5, 100f)]
     public void A_rotator_below_its_limit_gains_its_step_every_fixed_step_and_a_faster_one_is_left_alone(float start, int steps, float expected)
     {
-        using var stage = new MechanismStage();
-        var rotator = stage.Place("Mechanics/Rotator").GetComponent<Rotator>()!;
+        var stage = new MechanismScene();
+        var rotator = stage.Place("Mechanics/Rotator", 0f, 0f).GetComponent<Rotator>()!;
         var counter = stage.Scene.CreateObject("Counter").AddComponent<StepCounter>();
-        stage.Game.Runner.RunFrames(1);
+        stage.Runner.RunFrames(1);
         rotator.rigidbody!.AngularVelocity = start;
         counter.Steps = 0;
         while (counter.Steps < steps)
-            stage.Game.Runner.RunFrames(1);
+            stage.Runner.RunFrames(1);
 
         Assert.Equal(expected, rotator.rigidbody.AngularVelocity, 0.01f);
     }
@@ -163,12 +162,12 @@ public class ContactMechanismTests
     [Fact]
     public void A_rotator_spins_itself_up_to_its_limit_about_its_pin()
     {
-        using var stage = new MechanismStage();
-        var rotator = stage.Place("Mechanics/Rotator").GetComponent<Rotator>()!;
-        stage.Game.Runner.RunSeconds(1f);
+        var stage = new MechanismScene();
+        var rotator = stage.Place("Mechanics/Rotator", 0f, 0f).GetComponent<Rotator>()!;
+        stage.Runner.RunSeconds(1f);
         var spin = rotator.rigidbody!.AngularVelocity;
         Assert.InRange(spin, 30f, 35f);
-        Assert.Equal(new Vector2(0f, MechanismStage.Y), rotator.rigidbody.Position, new Near(1e-3f));
+        Assert.Equal(new Vector2(0f, 0f), rotator.rigidbody.Position, new Near(1e-3f));
         // The game steps the world twice per fixed step: a second of play is two seconds of spin at 30°/s, less the spin-up.
         Assert.True(rotator.Transform.EulerAngles.Z is > 50f and < 70f, $"turned to {rotator.Transform.EulerAngles.Z}°");
     }

@@ -7,11 +7,10 @@ using Mechanics;
 namespace Game.Tests.Mechanics;
 
 /// <summary>Buttons, drop bars, pins and breakable balks from their shipped templates.</summary>
-[Collection(ProcessWideCollection.Name)]
 public class LevelPieceTests
 {
     /// <summary>What a bomb does to what is near it: every bomb reaction on a collider in its radius.</summary>
-    private static void Blast(MechanismStage stage, Vector2 at, float radius)
+    private static void Blast(MechanismScene stage, Vector2 at, float radius)
     {
         var world = PhysicsWorld2D.Of(stage.Scene);
         var hits = world.OverlapCircle(at, radius, Physics2DUtils.TmpColliders);
@@ -25,19 +24,19 @@ public class LevelPieceTests
     [Fact]
     public void A_button_hit_by_two_balls_at_once_presses_once_tells_its_bar_once_and_the_bar_falls()
     {
-        using var stage = new MechanismStage();
-        var button = stage.Place("Mechanics/Button").GetComponent<PhysicButton>()!;
+        var stage = new MechanismScene();
+        var button = stage.Place("Mechanics/Button", 0f, 0f).GetComponent<PhysicButton>()!;
         var bar = stage.Place("Mechanics/DropBar", 6f, 2f);
         var receiver = bar.Transform.Find("Bar")!.GameObject.GetComponent<PhysicButtonDownTrigger>()!;
         button.physicButtonDownTriggers = [receiver];
         var told = 0;
         receiver.OnButtonDownEvent += () => told++;
-        stage.Game.Runner.RunSeconds(0.5f);
-        Assert.Equal(2f, bar.Transform.Find("Bar")!.Position.Y - MechanismStage.Y, 0.01f);
+        stage.Runner.RunSeconds(0.5f);
+        Assert.Equal(2f, bar.Transform.Find("Bar")!.Position.Y, 0.01f);
 
         stage.Ball(-0.3f, 0.8f, new Vector2(0f, -3f));
         stage.Ball(0.3f, 0.8f, new Vector2(0f, -3f));
-        stage.Game.Runner.RunSeconds(0.5f);
+        stage.Runner.RunSeconds(0.5f);
 
         Assert.True(button.IsPressed);
         Assert.Equal(1, told);
@@ -45,14 +44,14 @@ public class LevelPieceTests
         Assert.Equal(-1f, button.Transform.Find(PhysicButton.ButtonObjectName)!.LocalPosition.Y, 0.01f);
         Assert.Same(button.usedMat, button.buttonRenderer!.SharedMaterial);
         Assert.True(bar.Transform.Find("Holder") is null, "the holder of the joint is gone");
-        Assert.True(bar.Transform.Find("Bar")!.Position.Y - MechanismStage.Y < 1f, "the bar fell");
+        Assert.True(bar.Transform.Find("Bar")!.Position.Y < 1f, "the bar fell");
     }
 
     [Fact]
     public void A_marked_object_presses_the_older_button_and_releases_its_bar()
     {
-        using var stage = new MechanismStage();
-        var button = stage.Place("Mechanics/ButtonObsolete").GetComponentInChildren<PressButtonObsolete>()!;
+        var stage = new MechanismScene();
+        var button = stage.Place("Mechanics/ButtonObsolete", 0f, 0f).GetComponentInChildren<PressButtonObsolete>()!;
         var bar = stage.Place("Mechanics/DropBarObsolete", 6f, 2f);
         var dropBar = bar.Transform.Find("Bar")!.GameObject.GetComponent<DropBarObsolete>()!;
         dropBar.button = button;
@@ -63,54 +62,54 @@ public class LevelPieceTests
         var presses = 0;
         button.OnButtonPressed += () => presses++;
 
-        stage.Game.Runner.RunSeconds(0.6f);
+        stage.Runner.RunSeconds(0.6f);
 
         Assert.Equal(1, presses);
         Assert.Equal(-1f, button.Transform.LocalPosition.Y, 0.01f);
         Assert.Same(button.usedMat, button.renderer!.SharedMaterial);
         Assert.True(bar.Transform.Find("Holder") is null);
-        Assert.True(bar.Transform.Find("Bar")!.Position.Y - MechanismStage.Y < 1f, "the bar fell");
+        Assert.True(bar.Transform.Find("Bar")!.Position.Y < 1f, "the bar fell");
     }
 
     [Fact]
     public void A_pin_removed_twice_slides_out_once_and_is_gone_after_its_slide()
     {
-        using var stage = new MechanismStage();
-        var pin = stage.Place("Mechanics/Pin", 1f).GetComponent<Pin>()!;
+        var stage = new MechanismScene();
+        var pin = stage.Place("Mechanics/Pin", 1f, 0f).GetComponent<Pin>()!;
         pin.isMoveToRight = true;
-        stage.Game.Runner.RunFrames(1);
+        stage.Runner.RunFrames(1);
 
         pin.Remove();
-        stage.Game.Runner.RunSeconds(0.15f);
+        stage.Runner.RunSeconds(0.15f);
         var halfway = pin.Transform.Position.X;
         pin.Remove();
-        stage.Game.Runner.RunSeconds(0.1f);
+        stage.Runner.RunSeconds(0.1f);
 
         Assert.Equal(Pin.State.Removed, pin.CurrentState);
         Assert.Equal(30f, pin.moveToPosition);
         Assert.InRange(halfway, 5f, 30f);
         Assert.True(pin.Transform.Position.X > halfway, "the first slide went on");
-        stage.Game.Runner.RunSeconds(0.1f);
+        stage.Runner.RunSeconds(0.1f);
         Assert.True(pin.IsDestroyed, "gone 0.3 s after the first call");
     }
 
     [Fact]
     public void A_button_press_pulls_a_pin_wired_to_it()
     {
-        using var stage = new MechanismStage();
-        var button = stage.Place("Mechanics/Button").GetComponent<PhysicButton>()!;
+        var stage = new MechanismScene();
+        var button = stage.Place("Mechanics/Button", 0f, 0f).GetComponent<PhysicButton>()!;
         var pin = stage.Place("Mechanics/Pin", 5f, 3f).GetComponent<Pin>()!;
         button.physicButtonDownTriggers = [pin.GetComponent<PhysicButtonDownTrigger>()!];
         stage.Ball(0f, 0.8f, new Vector2(0f, -3f));
 
-        stage.Game.Runner.RunSeconds(0.8f);
+        stage.Runner.RunSeconds(0.8f);
 
         Assert.True(pin.IsDestroyed);
         Assert.Equal(-30f, pin.moveToPosition);
     }
 
     /// <summary>Drops a balk breaker worth <paramref name="points"/> onto the balk and waits until the hit has landed.</summary>
-    private static void Hit(MechanismStage stage, BrokenBalk balk, int points)
+    private static void Hit(MechanismScene stage, BrokenBalk balk, int points)
     {
         var before = balk.maxCollisionCount;
         var weight = stage.Place("Mechanics/BalkBreaker", 0f, 1.0f);
@@ -118,45 +117,45 @@ public class LevelPieceTests
         var body = weight.GetComponent<Rigidbody2D>()!;
         body.BodyType = RigidbodyType2D.Dynamic;
         body.Velocity = new Vector2(0f, -4f);
-        Assert.True(stage.Game.Runner.RunUntil(() => balk.maxCollisionCount != before || balk.IsBroken, 1f), "the hit landed");
+        Assert.True(stage.Runner.RunUntil(() => balk.maxCollisionCount != before || balk.IsBroken, 1f), "the hit landed");
         EngineObject.Destroy(weight);
     }
 
     [Fact]
     public void A_ten_point_balk_hit_for_four_shakes_at_four_sixths_then_at_two_halves_and_breaks_on_the_third_hit()
     {
-        using var stage = new MechanismStage();
-        var balk = stage.Place("Mechanics/BrokenBalk").GetComponent<BrokenBalk>()!;
-        stage.Game.Runner.RunFrames(1);
+        var stage = new MechanismScene();
+        var balk = stage.Place("Mechanics/BrokenBalk", 0f, 0f).GetComponent<BrokenBalk>()!;
+        stage.Runner.RunFrames(1);
 
         Hit(stage, balk, 4);
         Assert.Equal(6, balk.maxCollisionCount);
         Assert.Equal(4f / 6f * 2f, balk.LastShakeStrength, 1e-4f);
         var cracksAfterOne = balk.VisibleCracks;
-        stage.Game.Runner.RunSeconds(0.4f);
+        stage.Runner.RunSeconds(0.4f);
 
         Hit(stage, balk, 4);
         Assert.Equal(2, balk.maxCollisionCount);
         Assert.Equal(2f / 2f * 2f, balk.LastShakeStrength, 1e-4f);
         Assert.True(balk.VisibleCracks > cracksAfterOne, "more cracks as it wears down");
         Assert.True(cracksAfterOne > 0);
-        stage.Game.Runner.RunSeconds(0.4f);
+        stage.Runner.RunSeconds(0.4f);
 
         Hit(stage, balk, 4);
         Assert.True(balk.IsBroken);
         Assert.Equal(2, balk.ShakeCount);
         Assert.False(balk.balkCollider2D!.Enabled);
         Assert.All(balk.brokenBalkParts, p => Assert.Equal(RigidbodyType2D.Dynamic, p.BodyType));
-        stage.Game.Runner.RunSeconds(1.1f);
+        stage.Runner.RunSeconds(1.1f);
         Assert.All(balk.brokenBalkParts, p => Assert.True(p.IsDestroyed, "pieces shrink away in a second"));
     }
 
     [Fact]
     public void A_hit_during_a_shake_wears_the_balk_down_without_restarting_the_shake()
     {
-        using var stage = new MechanismStage();
-        var balk = stage.Place("Mechanics/BrokenBalk").GetComponent<BrokenBalk>()!;
-        stage.Game.Runner.RunFrames(1);
+        var stage = new MechanismScene();
+        var balk = stage.Place("Mechanics/BrokenBalk", 0f, 0f).GetComponent<BrokenBalk>()!;
+        stage.Runner.RunFrames(1);
 
         Hit(stage, balk, 2);
         Assert.True(balk.IsShaking);
@@ -165,9 +164,9 @@ public class LevelPieceTests
         Assert.Equal(5, balk.maxCollisionCount);
         Assert.Equal(1, balk.ShakeCount);
         Assert.Equal(2f / 8f * 2f, balk.LastShakeStrength, 1e-4f);
-        stage.Game.Runner.RunSeconds(0.4f);
+        stage.Runner.RunSeconds(0.4f);
         Assert.False(balk.IsShaking);
-        Assert.Equal(new Vector3(0f, MechanismStage.Y, 0f), balk.Transform.Position);
+        Assert.Equal(new Vector3(0f, 0f, 0f), balk.Transform.Position);
     }
 
     [Theory]
@@ -175,12 +174,12 @@ public class LevelPieceTests
     [InlineData(1)]
     public void A_bomb_in_range_breaks_a_balk_whatever_its_points(int points)
     {
-        using var stage = new MechanismStage();
-        var balk = stage.Place("Mechanics/BrokenBalk").GetComponent<BrokenBalk>()!;
+        var stage = new MechanismScene();
+        var balk = stage.Place("Mechanics/BrokenBalk", 0f, 0f).GetComponent<BrokenBalk>()!;
         balk.maxCollisionCount = points;
-        stage.Game.Runner.RunFrames(1);
+        stage.Runner.RunFrames(1);
 
-        Blast(stage, new Vector2(1f, MechanismStage.Y + 1.5f), 2.5f);
+        Blast(stage, new Vector2(1f, 1.5f), 2.5f);
 
         Assert.True(balk.IsBroken);
         Assert.Equal(0, balk.ShakeCount);
@@ -190,18 +189,18 @@ public class LevelPieceTests
     [Fact]
     public void A_bomb_next_to_spikes_removes_them_and_leaves_their_shatter()
     {
-        using var stage = new MechanismStage();
-        var spikes = stage.Place("Mechanics/Spikes");
-        var far = stage.Place("Mechanics/Spikes", 8f);
-        stage.Game.Runner.RunFrames(1);
+        var stage = new MechanismScene();
+        var spikes = stage.Place("Mechanics/Spikes", 0f, 0f);
+        var far = stage.Place("Mechanics/Spikes", 8f, 0f);
+        stage.Runner.RunFrames(1);
 
-        Blast(stage, new Vector2(1.5f, MechanismStage.Y + 1f), 2f);
-        stage.Game.Runner.RunFrames(1);
+        Blast(stage, new Vector2(1.5f, 1f), 2f);
+        stage.Runner.RunFrames(1);
 
         Assert.True(spikes.IsDestroyed);
         Assert.False(far.IsDestroyed);
         var shatter = Assert.Single(stage.Scene.RootObjects, o => o.Name == "SpikesShatter");
-        Assert.Equal(new Vector3(0f, MechanismStage.Y, 0f), shatter.Transform.Position);
+        Assert.Equal(new Vector3(0f, 0f, 0f), shatter.Transform.Position);
         Assert.Equal(Quaternion.Identity, shatter.Transform.Rotation);
     }
 }

@@ -1,58 +1,29 @@
 using System.Numerics;
 using Balls;
-using Engine.Physics;
 using Engine.Scenes;
-using Game.Tests.Levels;
 
 namespace Game.Tests.Mechanics;
 
 /// <summary>
-/// The shipped game scene with its first level built, and a free stretch of world far above the
-/// level (y ≥ 60) where a test places mechanisms from their shipped templates and drops small balls
-/// from the balls manager; the game manager steps the physics as in play.
+/// The helpers the rocket, contact and level-piece tests share on top of <see cref="MechanismScene"/>:
+/// moving balls on the first ball layer and plain blocks on a chosen layer.
 /// </summary>
-public sealed class MechanismStage : IDisposable
+internal static class MechanismStage
 {
-    public const float Y = 60f;
-
-    public MechanismStage()
+    /// <summary>A registered small ball on the first ball layer, moving at <paramref name="velocity"/>.</summary>
+    public static SmallBall Ball(this MechanismScene scene, float x, float y, Vector2 velocity)
     {
-        Game = new GameSceneHost().StartLevel();
-    }
-
-    public GameSceneHost Game { get; }
-
-    public Scene Scene => Game.Scene;
-
-    public BallsManager Balls => Game.Manager.GetBallsManager()!;
-
-    /// <summary>A copy of the template at <paramref name="path"/> at (x, <see cref="Y"/> + y), turned by <paramref name="degrees"/> about z.</summary>
-    public GameObject Place(string path, float x = 0f, float y = 0f, float degrees = 0f)
-    {
-        var template = Game.Content.LoadTemplateOrThrow(path)!;
-        return Engine.Content.Instantiation.Instantiate(Scene, template, new Vector3(x, Y + y, 0f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f));
-    }
-
-    public SmallBall Ball(float x, float y, Vector2 velocity = default)
-    {
-        var ball = Balls.CreateBall(Game.Level.Transform);
-        ball.Transform.Position = new Vector3(x, Y + y, 0f);
+        var ball = scene.Ball(x, y);
         ball.SetLayer(BallLayersUtil.ObtainBallLayers()[0].Layer);
         ball.GetBody()!.Velocity = velocity;
         return ball;
     }
 
-    /// <summary>A static block (a wall) of the given size, on the default layer or another.</summary>
-    public GameObject Block(float x, float y, float width, float height, int layer = 0)
+    /// <summary>A static block on <paramref name="layer"/>.</summary>
+    public static GameObject Block(this MechanismScene scene, float x, float y, float width, float height, int layer = 0)
     {
-        var go = Scene.CreateObject("Block");
-        go.Layer = layer;
-        go.Transform.Position = new Vector3(x, Y + y, 0f);
-        go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        return go;
+        var block = scene.Wall(x, y, width, height);
+        block.Layer = layer;
+        return block;
     }
-
-    public void Dispose() => Game.Dispose();
 }

@@ -5,11 +5,10 @@ using Services.Orvex;
 
 namespace Game.Tests.Services;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AdsServiceTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private ProcessWideState _state = new();
+    private HostState _state = new();
 
     public void Dispose()
     {
@@ -20,7 +19,7 @@ public sealed class AdsServiceTests : IDisposable
     private void UseSdk(AdsMode mode, bool fill = true)
     {
         _state.Dispose();
-        _state = new ProcessWideState(new OrvexSdkOptions
+        _state = new HostState(new OrvexSdkOptions
         {
             Ads = mode,
             DataDirectory = _folder.Path,
@@ -99,10 +98,9 @@ public sealed class AdsServiceTests : IDisposable
     }
 }
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class HapticServiceTests : IDisposable
 {
-    private readonly ProcessWideState _state = new();
+    private readonly HostState _state = new();
 
     public void Dispose() => _state.Dispose();
 
@@ -140,10 +138,9 @@ public sealed class HapticServiceTests : IDisposable
     }
 }
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UninstalledSdkTests : IDisposable
 {
-    private readonly ProcessWideState _state = new();
+    private readonly HostState _state = new();
 
     public void Dispose() => _state.Dispose();
 

@@ -5,15 +5,14 @@ using Services.Orvex;
 
 namespace Game.Tests.Services;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AnalyticsServiceTests : IDisposable
 {
     private const string NotInitialized = "AnalyticsService is not initialized, call Initialize() before use.";
 
     private readonly TempFolder _folder = new();
-    private readonly ProcessWideState _state;
+    private readonly HostState _state;
 
-    public AnalyticsServiceTests() => _state = new ProcessWideState(new OrvexSdkOptions { DataDirectory = _folder.Path });
+    public AnalyticsServiceTests() => _state = new HostState(new OrvexSdkOptions { DataDirectory = _folder.Path });
 
     public void Dispose()
     {
@@ -91,7 +90,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     public void A_second_initialisation_is_an_error_line_and_changes_nothing()
     {
         var recorder = new Recorder();
-        AnalyticsService.Initialize(recorder);
+        AnalyticsService.Initialize(_state.Host, recorder);
         var facade = AnalyticsService.Instance;
         using var log = Log.Capture();
 
@@ -109,7 +108,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         var before = new Recorder();
         var after = new Recorder();
-        AnalyticsService.Initialize(before, new Throwing(), after);
+        AnalyticsService.Initialize(_state.Host, before, new Throwing(), after);
         using var log = Log.Capture();
 
         AnalyticsService.Instance.TrackLevelStart(3);

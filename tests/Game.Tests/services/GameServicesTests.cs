@@ -10,16 +10,14 @@ using Services.Orvex;
 
 namespace Game.Tests.Services;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameServicesTests : IDisposable
 {
-    private readonly ProcessWideState _state = new();
+    private readonly HostState _state = new();
     private readonly TempFolder _data = new();
 
     public void Dispose()
     {
         _state.Dispose();
-        global::Data.Configs.ConfigurationProvider.Use(ContentLibrary.CreateDefault());
         _data.Dispose();
     }
 

@@ -4,7 +4,6 @@ using Services.Orvex;
 
 namespace Game.Tests.Services;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class PublisherSettingsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -44,12 +43,12 @@ public sealed class PublisherSettingsTests : IDisposable
     [Fact]
     public void Start_up_hands_the_android_app_key_to_the_sdk()
     {
-        using var state = new ProcessWideState(new OrvexSdkOptions
+        using var state = new HostState(new OrvexSdkOptions
         {
             Settings = new PublisherSettings { androidAppKey = "key-7f3a", androidAppSecret = "secret-91cc" },
         });
         using var log = Log.Capture();
-        OrvexApp.Init();
+        OrvexApp.Init(state.Sdk);
         var config = OrvexSdk.Instance.StartupConfig!;
         Assert.Equal("key-7f3a", config.appKey);
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("key-7f3a", StringComparison.Ordinal) || l.Message.Contains("secret-91cc", StringComparison.Ordinal));

@@ -3,10 +3,9 @@ using Sounds;
 
 namespace Game.Tests.Services;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SoundsManagerTests : IDisposable
 {
-    private readonly ProcessWideState _state = new();
+    private readonly HostState _state = new();
 
     public void Dispose() => _state.Dispose();
 

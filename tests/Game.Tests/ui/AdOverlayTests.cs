@@ -6,7 +6,6 @@ using Services.Overlays;
 
 namespace Game.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AdOverlayTests
 {
     private static AdOverlayView Overlay(UiSceneHost ui) =>

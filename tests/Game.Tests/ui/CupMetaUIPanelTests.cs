@@ -49,7 +49,7 @@ public sealed class CupMetaUIPanelTests
         body.Transform.LocalScale = new Vector3(3f, 2.2f, 1.6f);
         _body = body.AddComponent<MeshRenderer>();
         _body.Mesh = Mesh.CreateBox();
-        _body.SharedMaterial = new Material(Shader.Cup);
+        _body.SharedMaterial = new Material(global::Common.GameShaders.Cup);
         var face = _scene.Create("Face", template.Transform);
         face.Transform.LocalPosition = new Vector3(0f, -0.2f, -1.2f);
         _face = face.AddComponent<MeshRenderer>();

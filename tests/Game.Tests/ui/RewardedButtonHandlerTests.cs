@@ -8,11 +8,10 @@ using Services.Orvex;
 
 namespace Game.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class RewardedButtonHandlerTests : IDisposable
 {
     private readonly SceneHost _scene = new();
-    private readonly ProcessWideState _state;
+    private readonly HostState _state;
     private readonly RewardedButtonHandler _handler;
     private readonly Button _button;
     private readonly RewardedIconGroup _icons;
@@ -22,7 +21,7 @@ public sealed class RewardedButtonHandlerTests : IDisposable
     public RewardedButtonHandlerTests()
     {
         var host = _scene.Host;
-        _state = new ProcessWideState(new OrvexSdkOptions
+        _state = new HostState(new OrvexSdkOptions
         {
             Clock = () => host.Time.UnscaledTimeSinceStart,
             Ads = AdsMode.Simulated,

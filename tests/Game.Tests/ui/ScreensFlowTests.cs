@@ -11,7 +11,6 @@ using UI;
 namespace Game.Tests.UI;
 
 /// <summary>The level label, the restart button and R, the fail panel, and a win going on to the next level.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class ScreensFlowTests
 {
     [Theory]
@@ -102,7 +101,7 @@ public sealed class ScreensFlowTests
             DataDirectory = folder.Path,
             Settings = new PublisherSettings { initializationSeconds = 0 },
         });
-        OrvexSdk.Install(sdk);
+        OrvexSdk.Install(host, sdk);
         sdk.Initialize(new OrvexConfig());
         GameData.Inst().GetCupsData().SetNoCupToUnlock();
         var manager = ui.Game.Manager;

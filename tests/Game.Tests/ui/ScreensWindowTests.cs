@@ -18,7 +18,8 @@ public sealed class ScreensWindowTests
     [InlineData(720, 1280)]
     public void Boot_bar_play_screen_and_win_panel_show_what_they_should(int width, int height)
     {
-        var run = RunHost(width, height);
+        using var folder = new TempFolder();
+        var run = RunHost(width, height, folder.Path);
 
         using (var boot = new Picture(run.Shots["boot"]))
         {
@@ -65,7 +66,7 @@ public sealed class ScreensWindowTests
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
-    private static Run RunHost(int width, int height)
+    private static Run RunHost(int width, int height, string outDir)
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
@@ -74,7 +75,6 @@ public sealed class ScreensWindowTests
             Assert.Skip("no display and no xvfb-run: the window needs an X server (apt-get install xvfb)");
         var dll = Path.Combine(AppContext.BaseDirectory, "Game.ScreensHost.dll");
         Assert.True(File.Exists(dll), $"missing {dll}");
-        var outDir = Path.Combine(Path.GetTempPath(), "lassoline-screens-" + Guid.NewGuid().ToString("N"));
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
         var info = new ProcessStartInfo(display ? dotnet : xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (!display)
@@ -86,7 +86,7 @@ public sealed class ScreensWindowTests
         }
         foreach (var a in (string[])[dll, "--out", outDir, "--window", $"{width}x{height}"])
             info.ArgumentList.Add(a);
-        info.Environment.Remove(Engine.Storage.DataDirectory.EnvironmentVariable);
+        info.Environment.Remove("LASSOLINE_DATA_DIR"); // the game's data folder variable: the child keeps to the folder it is given
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var stderr = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);

@@ -30,14 +30,14 @@ public sealed class UiSceneHost : IDisposable
                 Ads = AdsMode.Simulated,
                 Settings = new PublisherSettings { initializationSeconds = 0, interstitialSeconds = 2, rewardedSeconds = 4 },
             });
-            OrvexSdk.Install(Sdk);
+            OrvexSdk.Install(host, Sdk);
             Sdk.Initialize(new OrvexConfig());
             host.FrameBegin += Sdk.Update;
             Sdk.ShowBanner(); // as the game manager did on the stand-in it replaces
         }
         else
         {
-            Sdk = OrvexSdk.Instance;
+            Sdk = OrvexSdk.Of(_game.Host);
         }
         _game.StartLevel();
     }

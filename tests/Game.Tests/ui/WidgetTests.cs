@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Game.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class WidgetTests
 {
     private readonly SceneHost _scene = new();

@@ -5,7 +5,6 @@ using Services.Orvex;
 
 namespace Game.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class WinPanelTests
 {
     private static CupsData Cups => GameData.Inst().GetCupsData();

@@ -22,15 +22,13 @@ public sealed record PointerScriptEvent(string After, float T, PointerEventType 
 
 /// <summary>
 /// A pointer script: timed Down / Move / Up events for designers and tests, read from JSON:
-/// <c>{ "space": "viewport", "events": [ { "after": "level", "t": 0.5, "type": "down", "x": 0.06, "y": 0.5 }, … ] }</c>.
-/// "after" names the moment the time counts from ("level", the default, or "border"); an event may
-/// carry its own "space". A broken script is refused with a message naming its source and JSON path.
+/// <c>{ "space": "viewport", "events": [ { "after": "start", "t": 0.5, "type": "down", "x": 0.06, "y": 0.5 }, … ] }</c>.
+/// "after" names the moment the time counts from, one of the application's <see cref="PointerScriptMoments"/> (its
+/// first when left out); an event may carry its own "space". A broken script is refused with a message naming its
+/// source and JSON path.
 /// </summary>
 public sealed class PointerScript
 {
-    public const string LevelMoment = "level";
-    public const string BorderMoment = "border";
-
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     public PointerScript(IReadOnlyList<PointerScriptEvent> events)
@@ -42,10 +40,10 @@ public sealed class PointerScript
 
     /// <exception cref="IOException">The file cannot be read.</exception>
     /// <exception cref="FormatException">The file is not a pointer script; the message names the file and JSON path.</exception>
-    public static PointerScript Load(string file) => Parse(File.ReadAllText(file), file);
+    public static PointerScript Load(string file, PointerScriptMoments moments) => Parse(File.ReadAllText(file), moments, file);
 
     /// <exception cref="FormatException">The text is not a pointer script; the message names the source and JSON path.</exception>
-    public static PointerScript Parse(string json, string source = "script")
+    public static PointerScript Parse(string json, PointerScriptMoments moments, string source = "script")
     {
         JsonDocument doc;
         try
@@ -67,21 +65,21 @@ public sealed class PointerScript
             var events = new List<PointerScriptEvent>();
             var i = 0;
             foreach (var e in list.EnumerateArray())
-                events.Add(ReadEvent(e, space, source, $"$.events[{i++}]"));
+                events.Add(ReadEvent(e, space, moments, source, $"$.events[{i++}]"));
             return new PointerScript(events);
         }
     }
 
-    private static PointerScriptEvent ReadEvent(JsonElement e, PointerScriptSpace defaultSpace, string source, string path)
+    private static PointerScriptEvent ReadEvent(JsonElement e, PointerScriptSpace defaultSpace, PointerScriptMoments moments, string source, string path)
     {
         if (e.ValueKind != JsonValueKind.Object)
             throw new FormatException($"{source}: {path} must be an object");
-        var after = LevelMoment;
+        var after = moments.Default;
         if (e.TryGetProperty("after", out var a))
         {
             after = a.ValueKind == JsonValueKind.String ? a.GetString()! : "";
-            if (after is not (LevelMoment or BorderMoment))
-                throw new FormatException($"{source}: {path}.after must be \"level\" or \"border\"");
+            if (!moments.Contains(after))
+                throw new FormatException($"{source}: {path}.after must be {moments.Describe()}");
         }
         var t = ReadNumber(e, "t", source, path) ?? throw new FormatException($"{source}: {path}.t is missing");
         if (t < 0f)

@@ -10,10 +10,11 @@ internal sealed unsafe partial class GlProgram : IDisposable
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private Raylib_cs.Shader _shader;
 
-    public GlProgram(string name)
+    public GlProgram(Shader shader)
     {
+        var name = shader.Name;
         Name = name;
-        var (vs, fs) = ShaderSources.Program(name);
+        var (vs, fs) = ShaderSources.Program(shader);
         _shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {

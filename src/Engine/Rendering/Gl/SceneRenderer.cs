@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     // follows what is on screen: the meshes of a scene that was left go within seconds, without waiting for a GC.
     private const int UnusedFramesBeforeRelease = 600;
 
-    private readonly Dictionary<string, GlProgram> _programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<(System.Reflection.Assembly, string), GlProgram> _programs = [];
     private readonly ConditionalWeakTable<Mesh, GlMesh> _meshes = [];
     private readonly List<GlMesh> _meshList = [];
     private readonly ConditionalWeakTable<Texture, GlTexture> _textures = [];
@@ -37,12 +37,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Balls drawn by the impostor batch in the last frame.</summary>
     public int LastSpheres { get; private set; }
 
-    /// <summary>Compiles every built-in program now (a broken shader fails at start-up, not mid-level).</summary>
-    public void WarmUp()
+    /// <summary>Compiles every program of <paramref name="shaders"/> now (a broken shader fails at start-up, not mid-level).</summary>
+    public void WarmUp(IEnumerable<Shader> shaders)
     {
-        foreach (var s in Shader.All)
+        foreach (var s in shaders)
         {
-            Program(s.Name);
+            Program(s);
         }
     }
 
@@ -137,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (_list.SphereCount > 0)
         {
-            var p = Program(Shader.SphereImpostor.Name);
+            var p = Program(Shader.SphereImpostor);
             Rlgl.EnableShader(p.Id);
             current = p;
             GlProgram.SetMatrix(p.Location("viewProjection"), viewProjection);
@@ -165,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(in MeshDraw item, in CameraFrame camera, in Matrix4x4 viewProjection, ref GlProgram? current)
     {
         var material = item.Material;
-        var program = Program(material.Shader.Name);
+        var program = Program(material.Shader);
         if (!ReferenceEquals(program, current))
         {
             Rlgl.EnableShader(program.Id);
@@ -276,12 +276,14 @@ internal sealed class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private GlProgram Program(string name)
+    // Shaders that differ only in blending share the program of their sources.
+    private GlProgram Program(Shader shader)
     {
-        if (!_programs.TryGetValue(name, out var p))
+        var key = (shader.Sources, shader.Name);
+        if (!_programs.TryGetValue(key, out var p))
         {
-            p = new GlProgram(name);
-            _programs[name] = p;
+            p = new GlProgram(shader);
+            _programs[key] = p;
         }
         return p;
     }

@@ -1,13 +1,17 @@
+using System.Reflection;
+
 namespace Engine.Rendering.Gl;
 
-/// <summary>The GLSL sources of content/Shaders, embedded in the engine assembly so every executable finds them.</summary>
+/// <summary>
+/// The GLSL sources of the shaders, embedded as "Shaders/FILE" in the assembly that declares each (the engine's from
+/// content/Shaders), so every executable finds them.
+/// </summary>
 internal static class ShaderSources
 {
     private const string LightingInclude = "lighting.glsl";
 
-    public static string Read(string fileName)
+    public static string Read(Assembly asm, string fileName)
     {
-        var asm = typeof(ShaderSources).Assembly;
         using var stream = asm.GetManifestResourceStream("Shaders/" + fileName)
             ?? throw new InvalidOperationException($"shader source '{fileName}' is not embedded in {asm.GetName().Name}");
         using var reader = new StreamReader(stream);
@@ -15,12 +19,12 @@ internal static class ShaderSources
     }
 
     /// <summary>The vertex and fragment source of a program; the shared lighting goes in after the fragment shader's #version line.</summary>
-    public static (string Vertex, string Fragment) Program(string name)
+    public static (string Vertex, string Fragment) Program(Shader shader)
     {
-        var vs = Read(name + ".vs");
-        var fs = Read(name + ".fs");
+        var vs = Read(shader.Sources, shader.Name + ".vs");
+        var fs = Read(shader.Sources, shader.Name + ".fs");
         var newline = fs.IndexOf('\n');
-        fs = fs[..(newline + 1)] + Read(LightingInclude) + fs[(newline + 1)..];
+        fs = fs[..(newline + 1)] + Read(typeof(ShaderSources).Assembly, LightingInclude) + fs[(newline + 1)..];
         return (vs, fs);
     }
 }

@@ -4,22 +4,29 @@ using Engine.Hosting;
 namespace Engine.UI.Fonts;
 
 /// <summary>
-/// The host's UI fonts, opened once. <see cref="Default"/> is the game's font, "Fonts/LassolineSans.otf"
-/// under the content root (falling back to the shipped content folder when the host's root has
-/// no fonts, as in tests over a throwaway content folder).
+/// The host's UI fonts, opened once. <see cref="Default"/> is the application's font (its
+/// <see cref="AppIdentity.DefaultFontResource"/>, else the first font of the content's Fonts folder)
+/// under the content root, falling back to the content folder shipped beside the program when the
+/// host's root has no fonts, as in tests over a throwaway content folder.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    public const string DefaultFontResource = "Fonts/LassolineSans";
+    private const string FontsFolder = "Fonts";
 
     private readonly EngineHost _host;
     private readonly Dictionary<string, UiFont> _fonts = new(StringComparer.Ordinal);
+
+    private string? _defaultResource;
 
     private FontLibrary(EngineHost host) => _host = host;
 
     public static FontLibrary Of(EngineHost host) => host.Services.GetOrAdd(() => new FontLibrary(host));
 
-    public UiFont Default => Get(DefaultFontResource);
+    public UiFont Default => Get(DefaultResource);
+
+    /// <summary>Resource path of <see cref="Default"/>.</summary>
+    public string DefaultResource => _defaultResource ??=
+        _host.App.DefaultFontResource ?? FirstFont(_host.Content) ?? FirstFont(Shipped()) ?? FontsFolder + "/Default";
 
     /// <summary>A font by resource path without extension (".otf", then ".ttf"); throws when there is none.</summary>
     public UiFont Get(string resourcePath)
@@ -27,7 +34,7 @@ public sealed class FontLibrary : IDisposable
         if (_fonts.TryGetValue(resourcePath, out var font))
             return font;
         var file = Find(_host.Content, resourcePath)
-            ?? Find(new ContentLibrary(ContentLibrary.FindDefaultRoot()), resourcePath)
+            ?? Find(Shipped(), resourcePath)
             ?? throw new FileNotFoundException($"UI font '{resourcePath}' (.otf or .ttf) not found under {_host.Content.Root}");
         font = UiFont.Open(file);
         _fonts[resourcePath] = font;
@@ -39,6 +46,21 @@ public sealed class FontLibrary : IDisposable
         foreach (var f in _fonts.Values)
             f.Dispose();
         _fonts.Clear();
+    }
+
+    private ContentLibrary Shipped() => new(ContentLibrary.FindDefaultRoot(_host.App));
+
+    // "Fonts/NAME" of the first .otf or .ttf file (ordinal order) in the content's Fonts folder.
+    private static string? FirstFont(ContentLibrary content)
+    {
+        var folder = Path.Combine(content.Root, FontsFolder);
+        if (!Directory.Exists(folder))
+            return null;
+        var first = Directory.EnumerateFiles(folder)
+            .Where(f => Path.GetExtension(f) is ".otf" or ".ttf")
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
+        return first is null ? null : FontsFolder + "/" + Path.GetFileNameWithoutExtension(first);
     }
 
     private static string? Find(ContentLibrary content, string resourcePath)

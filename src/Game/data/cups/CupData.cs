@@ -27,7 +27,7 @@ public sealed class CupData
     public CupStyle Style { get; }
 
     /// <param name="unlockPointsTarget">points needed; at least 1</param>
-    public CupData(int id, CupStyle style, int unlockPointsTarget, IKeyValueStore? store = null)
+    public CupData(int id, CupStyle style, int unlockPointsTarget, IKeyValueStore store)
     {
         Id = id;
         Style = style;

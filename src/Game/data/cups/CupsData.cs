@@ -1,6 +1,7 @@
 using System.Globalization;
 using Core.Prefs;
 using Data.Configs;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Services.Orvex;
@@ -29,15 +30,15 @@ public sealed class CupsData
     private readonly Dictionary<int, CupData> _cupsIndex = [];
     private readonly List<CupData> _cups = [];
 
-    /// <summary>Reads the cup styles from "Configuration/Cups" and the targets from the remote settings.</summary>
-    public CupsData()
-        : this(ConfigurationProvider.ObtainCupsConfig(), OrvexSdk.Instance.GetGameConfig().cupsUnlockProgression)
+    /// <summary>Reads the cup styles from "Configuration/Cups" of <paramref name="content"/> and the targets from the remote settings.</summary>
+    public CupsData(ContentLibrary content, OrvexSdk sdk, IKeyValueStore store)
+        : this(ConfigurationProvider.ObtainCupsConfig(content), sdk.GetGameConfig().cupsUnlockProgression, store)
     {
     }
 
     /// <param name="unlockProgression">comma-separated points targets by cup id; the last applies to all further cups</param>
-    /// <param name="store">the store to use; the installed one when none is given</param>
-    public CupsData(CupsConfiguration configuration, string? unlockProgression, IKeyValueStore? store = null)
+    /// <param name="store">the progress store the cup states live in</param>
+    public CupsData(CupsConfiguration configuration, string? unlockProgression, IKeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(configuration);
         if (configuration.cups is null || configuration.cups.Length == 0)

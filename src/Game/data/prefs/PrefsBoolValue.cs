@@ -5,20 +5,20 @@ namespace Core.Prefs;
 /// <summary>A boolean stored as the integer 1 or 0; any stored integer other than 0 reads true.</summary>
 public class PrefsBoolValue : PersistentValue<bool>
 {
-    public PrefsBoolValue(string key, bool defaultValue, IKeyValueStore? store = null)
-        : base(key, defaultValue, Loader(store), Saver(store), PrefsStore.Resolve(store).DeleteKey)
+    public PrefsBoolValue(string key, bool defaultValue, IKeyValueStore store)
+        : base(key, defaultValue, Loader(store), Saver(store), store.DeleteKey)
     {
     }
 
-    private static Func<string, bool, bool> Loader(IKeyValueStore? store)
+    private static Func<string, bool, bool> Loader(IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         return (key, defaultValue) => PrefsLoadBool(s, key, defaultValue);
     }
 
-    private static Action<string, bool> Saver(IKeyValueStore? store)
+    private static Action<string, bool> Saver(IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         return (key, value) => PrefsSaveBool(s, key, value);
     }
 

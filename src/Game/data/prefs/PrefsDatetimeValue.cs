@@ -10,14 +10,14 @@ namespace Core.Prefs;
 /// </summary>
 public class PrefsDatetimeValue : PersistentValue<DateTime>
 {
-    public PrefsDatetimeValue(string key, DateTime defaultValue, IKeyValueStore? store = null)
-        : base(key, defaultValue, Loader(store), Saver(store), PrefsStore.Resolve(store).DeleteKey)
+    public PrefsDatetimeValue(string key, DateTime defaultValue, IKeyValueStore store)
+        : base(key, defaultValue, Loader(store), Saver(store), store.DeleteKey)
     {
     }
 
-    private static Func<string, DateTime, DateTime> Loader(IKeyValueStore? store)
+    private static Func<string, DateTime, DateTime> Loader(IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         return (key, defaultValue) =>
         {
             var text = s.GetString(key, ToSecondsText(defaultValue));
@@ -26,9 +26,9 @@ public class PrefsDatetimeValue : PersistentValue<DateTime>
         };
     }
 
-    private static Action<string, DateTime> Saver(IKeyValueStore? store)
+    private static Action<string, DateTime> Saver(IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         return (key, value) =>
         {
             s.SetString(key, ToSecondsText(value));

@@ -6,21 +6,20 @@ namespace Core.Prefs;
 /// <summary>An integer under its key in the store.</summary>
 public class PrefsIntValue : PersistentValue<int>
 {
-    /// <param name="store">the store to use; the installed one (<see cref="PrefsStore"/>) when none is given</param>
-    public PrefsIntValue(string key, int defaultValue, IKeyValueStore? store = null)
-        : base(key, defaultValue, Loader(store), Saver(store), PrefsStore.Resolve(store).DeleteKey)
+    public PrefsIntValue(string key, int defaultValue, IKeyValueStore store)
+        : base(key, defaultValue, Loader(store), Saver(store), store.DeleteKey)
     {
     }
 
-    internal static Func<string, int, int> Loader(IKeyValueStore? store)
+    internal static Func<string, int, int> Loader(IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         return (key, defaultValue) => s.GetInt(key, defaultValue);
     }
 
-    internal static Action<string, int> Saver(IKeyValueStore? store)
+    internal static Action<string, int> Saver(IKeyValueStore store)
     {
-        var s = PrefsStore.Resolve(store);
+        var s = store;
         return (key, value) => PrefsSaveInt(s, key, value);
     }
 

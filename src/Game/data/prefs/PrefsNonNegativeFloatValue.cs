@@ -7,7 +7,7 @@ namespace Core.Prefs;
 /// <summary>A float that refuses negative values with an error line; loading does not check.</summary>
 public class PrefsNonNegativeFloatValue : PrefsFloatValue
 {
-    public PrefsNonNegativeFloatValue(string key, float defaultValue, IKeyValueStore? store = null)
+    public PrefsNonNegativeFloatValue(string key, float defaultValue, IKeyValueStore store)
         : base(key, defaultValue, store)
     {
     }

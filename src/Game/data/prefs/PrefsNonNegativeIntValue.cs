@@ -9,8 +9,8 @@ namespace Core.Prefs;
 /// </summary>
 public class PrefsNonNegativeIntValue : PersistentValue<int>
 {
-    public PrefsNonNegativeIntValue(string key, int defaultValue, IKeyValueStore? store = null)
-        : base(key, defaultValue, PrefsIntValue.Loader(store), PrefsIntValue.Saver(store), PrefsStore.Resolve(store).DeleteKey)
+    public PrefsNonNegativeIntValue(string key, int defaultValue, IKeyValueStore store)
+        : base(key, defaultValue, PrefsIntValue.Loader(store), PrefsIntValue.Saver(store), store.DeleteKey)
     {
     }
 

@@ -38,7 +38,7 @@ public sealed class GameCameraController : Component
             .SetTarget(t)
             .AppendInterval(1f)
             .Append(t.LocalMoveYTo(Level.SecondPartCameraY + YBannerOffset, 2f).SetEase(Ease.InOutSine))
-            .OnComplete(() => GameManager.Instance?.TranslationToSecondPartFinished());
+            .OnComplete(() => GameManager.Of(Host)?.TranslationToSecondPartFinished());
     }
 
     public void TranslateToSecondPartImmediately()

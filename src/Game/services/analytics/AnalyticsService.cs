@@ -1,5 +1,8 @@
 using Analytics.Services;
 using Engine.Diagnostics;
+using Engine.Hosting;
+using Services;
+using Services.Orvex;
 
 namespace Analytics;
 
@@ -10,39 +13,37 @@ namespace Analytics;
 /// </summary>
 public sealed class AnalyticsService : IAnalyticsService
 {
-    private static AnalyticsService? _instance;
-
     private readonly IAnalyticsService[] _services;
 
     private AnalyticsService(IAnalyticsService[] services) => _services = services;
 
-    /// <summary>The facade; before <see cref="Initialize"/> an error line and the silent back end, on every use.</summary>
-    public static IAnalyticsService Instance
+    /// <summary>The running host's facade; before <see cref="Initialize()"/> an error line and the silent back end, on every use.</summary>
+    public static IAnalyticsService Instance => Of(RunningHost.Current);
+
+    /// <summary>The facade of <paramref name="host"/>; before it is initialised an error line and the silent back end, on every use.</summary>
+    public static IAnalyticsService Of(EngineHost? host)
     {
-        get
-        {
-            if (_instance is not null)
-                return _instance;
-            Log.Error("AnalyticsService is not initialized, call Initialize() before use.");
-            return NoopAnalyticsService.Instance;
-        }
+        if (host?.Services.Get<AnalyticsService>() is { } facade)
+            return facade;
+        Log.Error("AnalyticsService is not initialized, call Initialize() before use.");
+        return NoopAnalyticsService.Instance;
     }
 
-    /// <summary>Creates the facade with the publisher back end; a second call is an error line and changes nothing.</summary>
-    public static void Initialize() => Initialize(new OrvexAnalyticsService());
+    /// <summary>Creates the running host's facade with the publisher back end; a second call is an error line and changes nothing.</summary>
+    public static void Initialize() => Initialize(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
 
-    internal static void Initialize(params IAnalyticsService[] services)
+    /// <summary>Creates the facade of <paramref name="host"/> with the publisher back end; a second call is an error line and changes nothing.</summary>
+    public static void Initialize(EngineHost host) => Initialize(host, new OrvexAnalyticsService(OrvexSdk.Of(host)));
+
+    internal static void Initialize(EngineHost host, params IAnalyticsService[] services)
     {
-        if (_instance is not null)
+        if (host.Services.Get<AnalyticsService>() is not null)
         {
             Log.Error("AnalyticsService has already been called");
             return;
         }
-        _instance = new AnalyticsService(services);
+        host.Services.Set(new AnalyticsService(services));
     }
-
-    /// <summary>Forgets the facade; for tests.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     private void ForEachService(Action<IAnalyticsService> action)
     {

@@ -1,16 +1,20 @@
 using Data;
+using Engine.Hosting;
 
 namespace Services.Haptics;
 
 /// <summary>Light, medium and heavy taps, made only while the player's haptic switch is on.</summary>
 public static class HapticService
 {
-    private static IHapticsPlugin _plugin = new DesktopHaptics();
+    /// <summary>The running host's haptics; the host installs one with its game clock, else a clockless recorder.</summary>
+    public static IHapticsPlugin Plugin => PluginOf(RunningHost.Services);
 
-    /// <summary>The device's haptics; the host installs one with its game clock.</summary>
-    public static IHapticsPlugin Plugin => _plugin;
+    /// <summary>The haptics among <paramref name="services"/>, a clockless recorder until one is installed.</summary>
+    public static IHapticsPlugin PluginOf(ServiceRegistry services) => services.GetOrAdd<IHapticsPlugin>(() => new DesktopHaptics());
 
-    public static void UsePlugin(IHapticsPlugin plugin) => _plugin = plugin ?? throw new ArgumentNullException(nameof(plugin));
+    /// <summary>Makes <paramref name="plugin"/> the haptics of the host owning <paramref name="services"/>.</summary>
+    public static void UsePlugin(ServiceRegistry services, IHapticsPlugin plugin) =>
+        services.Set(plugin ?? throw new ArgumentNullException(nameof(plugin)));
 
     public static bool IsHapticOn() => GameData.Inst().GetSettings().IsHapticOn();
 
@@ -24,6 +28,6 @@ public static class HapticService
     private static void Make(HapticImpact impact)
     {
         if (IsHapticOn())
-            _plugin.Impact(impact);
+            Plugin.Impact(impact);
     }
 }

@@ -1,5 +1,6 @@
 using Config;
 using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Services.Orvex;
 
@@ -7,13 +8,11 @@ namespace Services.Orvex;
 /// The desktop stand-in for the publisher SDK: start-up with progress, remote settings from a file,
 /// banner, interstitial and rewarded ads (see <see cref="AdsMode"/>), the rate prompt, and level and
 /// chunk reports. Every call of the game is appended to <c>analytics.jsonl</c>. One instance per
-/// process (<see cref="Instance"/>); the host calls <see cref="Update"/> once per frame so simulated
+/// host, among its services (<see cref="Of"/>); the host calls <see cref="Update"/> once per frame so simulated
 /// ads close when their time is up. Main thread only; close callbacks run on it too.
 /// </summary>
 public sealed class OrvexSdk : IDisposable
 {
-    private static OrvexSdk? _instance;
-
     private readonly Func<double> _clock;
     private readonly AnalyticsJournal? _journal;
     private readonly string? _remoteConfigPath;
@@ -36,25 +35,25 @@ public sealed class OrvexSdk : IDisposable
     }
 
     /// <summary>
-    /// The process-wide SDK. Until the host installs its own, a stand-in without journal, remote
-    /// settings or ads: nothing ticks it, so an ad shown by it would never close.
+    /// The SDK of the running host, for the game's static operations that have no host at hand
+    /// (ads, the start-up identifiers); everything else asks its own host (<see cref="Of"/>).
     /// </summary>
-    public static OrvexSdk Instance => _instance ??= new OrvexSdk(new OrvexSdkOptions { Ads = AdsMode.Off });
+    internal static OrvexSdk Instance => Of(RunningHost.Current ?? throw new InvalidOperationException("No game host is running here."));
 
-    /// <summary>Makes <paramref name="sdk"/> the process-wide SDK, disposing the one it replaces.</summary>
-    public static void Install(OrvexSdk sdk)
+    /// <summary>
+    /// The SDK of <paramref name="host"/>. Until the host installs its own, a stand-in without
+    /// journal, remote settings or ads: nothing ticks it, so an ad shown by it would never close.
+    /// </summary>
+    public static OrvexSdk Of(EngineHost host) => host.Services.GetOrAdd(() => new OrvexSdk(new OrvexSdkOptions { Ads = AdsMode.Off }));
+
+    /// <summary>Makes <paramref name="sdk"/> the SDK of <paramref name="host"/>, disposing the one it replaces.</summary>
+    public static void Install(EngineHost host, OrvexSdk sdk)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(sdk);
-        if (_instance is not null && !ReferenceEquals(_instance, sdk))
-            _instance.Dispose();
-        _instance = sdk;
-    }
-
-    /// <summary>Forgets the process-wide SDK; for tests.</summary>
-    internal static void ResetInstance()
-    {
-        _instance?.Dispose();
-        _instance = null;
+        if (host.Services.Get<OrvexSdk>() is { } previous && !ReferenceEquals(previous, sdk))
+            previous.Dispose();
+        host.Services.Set(sdk);
     }
 
     public AdsMode Ads { get; }

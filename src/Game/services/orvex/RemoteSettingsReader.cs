@@ -14,6 +14,9 @@ namespace Services.Orvex;
 /// </summary>
 public static class RemoteSettingsReader
 {
+    /// <summary>The remote settings the game ships with, under the content root.</summary>
+    public const string ShippedPath = "Configuration/RemoteSettings";
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,

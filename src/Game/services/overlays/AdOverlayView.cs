@@ -39,7 +39,7 @@ public sealed class AdOverlayView : Component
     /// <summary>Rate prompts appear only where someone can answer: simulated ads in a window (or when a test says so).</summary>
     public bool? showRatePrompt;
 
-    private static OrvexSdk Sdk => OrvexSdk.Instance;
+    private OrvexSdk Sdk => OrvexSdk.Of(Host);
 
     public bool IsRatePromptOpen => ratePrompt != null && ratePrompt.ActiveSelf;
 

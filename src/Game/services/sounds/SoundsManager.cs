@@ -25,7 +25,7 @@ public sealed class SoundsManager : Component
 
     private readonly int _skippedCount = 0;
 
-    public bool IsSound => GameData.Inst().GetSettings().IsSoundOn();
+    public bool IsSound => GameData.Of(Host).GetSettings().IsSoundOn();
 
     /// <summary>Ball collision sounds skipped so far; would thin out a crowd's clatter once sound is on.</summary>
     internal int SkippedCount => _skippedCount;

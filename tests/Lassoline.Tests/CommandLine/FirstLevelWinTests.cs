@@ -1,0 +1,31 @@
+using System.Text.Json;
+using Engine.Storage;
+
+namespace Lassoline.Tests.CommandLine;
+
+/// <summary>The first level of the shipped list, played by its authored lasso stroke and lines, is won.</summary>
+public class FirstLevelWinTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [Fact]
+    public async Task The_first_level_played_by_its_solution_is_won_reported_in_order_and_stored()
+    {
+        using var dir = new TempFolder();
+        var (code, output, error) = await LassolineProcess.RunAsync(Timeout,
+            "--headless", "--autoplay", "--max-seconds", "20", "--seed", "4", "--data-dir", dir.Path);
+        Assert.True(code == 0, $"exit code {code}; stderr: {error}; stdout: {output}");
+
+        var calls = (await File.ReadAllLinesAsync(dir.File("analytics.jsonl"), TestContext.Current.CancellationToken))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("call").GetString() + JsonSerializer.Serialize(e.GetProperty("args")))
+            .Where(c => c.StartsWith("level", StringComparison.Ordinal) || c.StartsWith("chunk", StringComparison.Ordinal))
+            .Take(6);
+        Assert.Equal(
+            ["levelStarted[1]", "chunkStarted[\"1_1\",1]", "chunkCompleted[]", "chunkStarted[\"1_2\",2]", "chunkCompleted[]", "levelCompleted[1,0]"],
+            calls);
+
+        using var store = SqliteKeyValueStore.Open(dir.Path);
+        Assert.Equal(1, store.GetInt("LevelIndex", -1));
+    }
+}
