@@ -58,8 +58,9 @@ mat("RocketCrateBand", [0.45, 0.28, 0.12, 1], 0.3)
 mat("BalkBreaker", [0.2, 0.2, 0.24, 1], 0.8, [1, 1, 1, 1])
 
 def particles(name, color_min, color_max, burst=0, loop=False, play=False, speed=(2, 5), life=(0.2, 0.45),
-              size=(0.08, 0.16), shape="Cone", angle=30, radius=0.2, rate=0, gravity=0.5, rot=None, extra=None):
-    comp = {"type": "ParticleSystem", "PlayOnAwake": play, "Loop": loop, "Duration": 0.5,
+              size=(0.08, 0.16), shape="Cone", angle=30, radius=0.2, rate=0, gravity=0.5, rot=None, extra=None, most=64):
+    # most: the particle buffer, allocated with each copy; a rocket's effects are copied with every shot.
+    comp = {"type": "ParticleSystem", "PlayOnAwake": play, "Loop": loop, "Duration": 0.5, "MaxParticles": most,
             "RateOverTime": rate, "StartLifetime": {"min": life[0], "max": life[1]},
             "StartSpeed": {"min": speed[0], "max": speed[1]}, "StartSize": {"min": size[0], "max": size[1]},
             "StartColor": {"min": color_min, "max": color_max}, "EndColor": [1, 1, 1, 0],

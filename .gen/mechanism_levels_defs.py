@@ -83,11 +83,11 @@ def B48():
 
 @level
 def B49():
-    # The same trap mirrored, with a belt running clockwise; two lines bring the stream to the opening.
-    chunk("B49", 2, -4.9,
-          anchors=[(-6.0, 14.4), (3.0, 11.6), (1.6, 9.6), (5.4, 7.8), (-2.0, 8.0)],
+    # The same trap mirrored, with a belt running clockwise: the line must take the stream to the opening on the right.
+    chunk("B49", 1, -4.9,
+          anchors=[(-6.0, 13.2), (5.0, 8.8), (1.0, 14.5), (-1.5, 8.0)],
           pieces=shelf_with_belt(-1, True),
-          solution=[((-6.0, 14.4), (3.0, 11.6)), ((1.6, 9.6), (5.4, 7.8))], finish_y=CUP_Y)
+          solution=[((-6.0, 13.2), (5.0, 8.8))], finish_y=CUP_Y)
 
 @level
 def B50():
@@ -103,7 +103,7 @@ def B51():
     chunk("B51", 2, 4.9,
           anchors=[(-4.0, 14.5), (2.2, 12.2), (0.0, 6.6), (5.2, 4.4), (-6.0, 4.0), (-2.0, 0.5)],
           pieces=[piece("RotatorTop", "Rotator", -0.8, 9.4, rot=30),
-                  piece("RotatorLow", "Rotator", 1.6, 1.6, rot=-45)],
+                  piece("RotatorLow", "Rotator", 2.6, 2.6, rot=-45)],
           solution=[((-4.0, 14.5), (2.2, 12.2)), ((0.0, 6.6), (5.2, 4.4))], finish_y=CUP_Y)
 
 def button_on_shelf(x, y, receivers, tilt=0, canopy=None):
@@ -114,9 +114,10 @@ def button_on_shelf(x, y, receivers, tilt=0, canopy=None):
                   type_="PhysicButton")]
 
 def button_on_block(x, y, receivers):
-    """A button on a block against the left wall, sloped so that balls roll off it to the right."""
-    return [solid("ButtonBlock", -5.4, y - 0.9, 2.2, 1.2, rot=-10),
-            piece("Button", "Button", x, y, rot=-10, fields={"physicButtonDownTriggers": [{"ref": r} for r in receivers]},
+    """A button on a block against the wall at x's side, sloped so that balls roll off it towards the middle."""
+    s = 1 if x > 0 else -1
+    return [solid("ButtonBlock", s * 5.4, y - 0.9, 2.2, 1.2, rot=10 * s),
+            piece("Button", "Button", x, y, rot=10 * s, fields={"physicButtonDownTriggers": [{"ref": r} for r in receivers]},
                   type_="PhysicButton")]
 
 @level
@@ -130,14 +131,12 @@ def B52():
 
 @level
 def B53():
-    # Mirrored, with one line: the stream must run over the button on the right before the ramp takes it
-    # to the barred cup on the left.
-    chunk("B53", 1, -4.9,
-          anchors=[(-2.0, 14.2), (3.4, 12.6), (-6.0, 11.0), (-4.0, 8.0)],
-          pieces=covered_cup(-1) + [piece("Lid", "DropBar", lid_x(-1), LID_Y),
-                                   solid("Ramp", 0.0, 4.6, 8.4, 0.4, rot=20)]
-          + button_on_shelf(5.0, 11.6, ["Lid/Bar"], tilt=12),
-          solution=[((-2.0, 14.2), (3.4, 12.6))], finish_y=CUP_Y)
+    # Mirrored: a bar closes the cup on the left, the button stands against the right wall, and the
+    # stream reaches it only along the first line.
+    chunk("B53", 2, -4.9,
+          anchors=[(-2.4, 14.6), (4.4, 12.6), (3.4, 6.0), (-4.2, 3.2), (-6.0, 10.5), (-0.5, 0.8)],
+          pieces=covered_cup(-1) + [piece("Lid", "DropBar", lid_x(-1), LID_Y)] + button_on_block(5.4, 10.2, ["Lid/Bar"]),
+          solution=[((-2.4, 14.6), (4.4, 12.6)), ((3.4, 6.0), (-4.2, 3.2))], finish_y=CUP_Y)
 
 @level
 def B54():
@@ -170,32 +169,37 @@ def B56():
 
 @level
 def B57():
-    # A pin bars the cup on the left; one line takes the stream over the button on the right, and the ramp does the rest.
-    chunk("B57", 1, -4.9,
-          anchors=[(-2.0, 14.2), (3.4, 12.6), (-6.0, 11.0), (-4.0, 8.0)],
-          pieces=covered_cup(-1) + [piece("Pin", "Pin", -5.0, LID_Y, fields={"isMoveToRight": True}),
-                                   solid("Ramp", 0.0, 4.6, 8.4, 0.4, rot=20)]
-          + button_on_shelf(5.0, 11.6, ["Pin"], tilt=12),
-          solution=[((-2.0, 14.2), (3.4, 12.6))], finish_y=CUP_Y)
+    # Mirrored: a pin closes the cup on the left, the button stands against the right wall, and the
+    # stream reaches it only along the first line.
+    chunk("B57", 2, -4.9,
+          anchors=[(-2.4, 14.6), (4.4, 12.6), (3.4, 6.0), (-4.2, 3.2), (-6.0, 10.5), (-0.5, 0.8)],
+          pieces=covered_cup(-1) + [piece("Pin", "Pin", -5.0, LID_Y, fields={"isMoveToRight": True})] + button_on_block(5.4, 10.2, ["Pin"]),
+          solution=[((-2.4, 14.6), (4.4, 12.6)), ((3.4, 6.0), (-4.2, 3.2))], finish_y=CUP_Y)
 
 def crate_lid(side):
+    """Three crates over the cup, held up by a post and the wall; a gun under them, on the wall, blasts them from inside."""
     s = 1 if side > 0 else -1
-    return [piece(f"Crate{k}", "RocketCrate", s * x, 2.05) for k, x in enumerate((4.05, 5.25, 6.45))]
+    return [
+        solid("Post", s * 3.3, 0.45, 0.3, 3.9),
+        piece("Crate0", "RocketCrate", s * 4.05, 3.0),
+        piece("Crate1", "RocketCrate", s * 5.25, 3.0),
+        piece("Crate2", "RocketCrate", s * 6.45, 3.0),
+        piece("Gun", "RocketGun", s * 6.1, 1.2, rot=45 * s, fields={"cooldown": 0.5}),
+    ]
 
 @level
 def B58():
-    # Crates close the cup; the gun on the left wall blasts them once the balls fall. The line must drop
-    # the stream onto the crates, not through the line of fire in front of them.
+    # Crates close the cup; the gun under them blasts them once the balls fall. The stream only gets
+    # onto them along the player's line.
     chunk("B58", 1, 4.9,
-          anchors=[(-6.0, 15.0), (4.6, 10.4), (-6.0, 11.0), (6.0, 13.5), (-1.0, 5.2)],
-          pieces=covered_cup(1) + crate_lid(1) + [piece("Gun", "RocketGun", -5.9, 2.1, rot=-90, fields={"cooldown": 1.0})],
+          anchors=[(-6.0, 15.0), (4.6, 10.4), (-6.0, 11.0), (-1.0, 5.2), (1.5, 2.0)],
+          pieces=crate_lid(1),
           solution=[((-6.0, 15.0), (4.6, 10.4))], finish_y=CUP_Y)
 
 @level
 def B59():
-    # The gun on the right wall fires across the bottom at the crates over the cup on the left; one line
-    # brings the stream over them, and must keep out of the line of fire.
+    # The same on the left, the line coming down across the whole view from the right wall.
     chunk("B59", 1, -4.9,
-          anchors=[(4.4, 14.4), (-3.6, 10.4), (-6.0, 13.0), (1.0, 6.0)],
-          pieces=covered_cup(-1) + crate_lid(-1) + [piece("Gun", "RocketGun", 6.0, 2.05, rot=90, fields={"cooldown": 0.5})],
-          solution=[((4.4, 14.4), (-3.6, 10.4))], finish_y=CUP_Y)
+          anchors=[(6.0, 10.5), (-3.8, 6.0), (-6.0, 12.5), (-2.0, 14.0), (1.0, 3.0)],
+          pieces=crate_lid(-1),
+          solution=[((6.0, 10.5), (-3.8, 6.0))], finish_y=CUP_Y)

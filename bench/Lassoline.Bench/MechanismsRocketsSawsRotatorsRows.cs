@@ -10,8 +10,8 @@ namespace Lassoline.Bench;
 
 /// <summary>
 /// Two rocket guns on the container's walls firing across the pile every second once the balls
-/// fall; each rocket explodes in the pile (the blast's overlap query and line-of-sight rays run
-/// over the balls, which it leaves alone) and three crates on a ledge wait for the blasts.
+/// fall; each rocket explodes in the pile (the blast's overlap query runs over the balls, which it
+/// leaves alone). Three crates on a ledge high above are out of every blast's reach.
 /// </summary>
 public sealed class MechanismsRocketsRow : MechanismsRow
 {
@@ -23,9 +23,9 @@ public sealed class MechanismsRocketsRow : MechanismsRow
         foreach (var (x, degrees) in new[] { (-5.3f, -90f), (5.3f, 90f) })
             owner.Place(scene, "Mechanics/RocketGun", x, 3f, degrees).GetComponent<RocketGun>()!.cooldown = 1f;
         for (var k = 0; k < 3; k++)
-            owner.Place(scene, "Mechanics/RocketCrate", -1.3f + 1.3f * k, 12f, 0f);
-        scene.Builder.Box(new Vector2(0f, 11.2f), new Vector2(4.2f, 0.4f));
-        scene.Balls(MechanismsBench.Balls, 4f);
+            owner.Place(scene, "Mechanics/RocketCrate", -1.3f + 1.3f * k, 31f, 0f);
+        scene.Builder.Box(new Vector2(0f, 30.2f), new Vector2(4.2f, 0.4f));
+        scene.Balls(MechanismsBench.Balls, 12f);
     }
 }
 

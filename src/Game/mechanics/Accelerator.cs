@@ -16,7 +16,7 @@ public sealed class Accelerator : Component, ICollisionStay2D
 
     public bool isClockwise;
 
-    /// <summary>The belt's arrows, drawn pointing right; mirrored when the belt runs clockwise.</summary>
+    /// <summary>The belt's arrows, drawn pointing right; turned half round when the belt runs clockwise.</summary>
     public Transform? arrows;
 
     private Vector2 _direction;
@@ -27,8 +27,9 @@ public sealed class Accelerator : Component, ICollisionStay2D
     protected override void Start()
     {
         _direction = isClockwise ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
+        // Turned about the belt's normal rather than mirrored: a mirrored mesh would show its back faces.
         if (arrows is { } a && isClockwise)
-            a.LocalScale = new Vector3(-MathF.Abs(a.LocalScale.X), a.LocalScale.Y, a.LocalScale.Z);
+            a.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * a.LocalRotation;
     }
 
     public void OnCollisionStay2D(Collision2D collision)

@@ -77,7 +77,9 @@ public sealed class Saw : Component, ICollisionEnter2D, ICollisionStay2D, IColli
             var sparks = _particleSystem.Transform;
             sparks.Position = new Vector3(contact.Point, 0f);
             sparks.Rotation = LookAlong(-contact.Normal);
-            _particleSystem.Play();
+            // Playing sparks go on from where they are; asking again every step would only cost.
+            if (!_particleSystem.IsEmitting)
+                _particleSystem.Play();
             return;
         }
     }
