@@ -34,14 +34,14 @@ def B43():
 def B44():
     # Spikes across the stream and spikes under the drop: two lines lead the balls past both.
     chunk("B44", 2, 4.9,
-          anchors=[(-4.2, 14.0), (2.0, 11.8), (1.2, 6.8), (5.2, 4.2), (-6.0, 6.0), (-1.5, 3.0)],
-          pieces=[piece("Spikes0", "Spikes", 0.0, 9.0), piece("Spikes1", "Spikes", 2.2, 1.0)],
-          solution=[((-4.2, 14.0), (2.0, 11.8)), ((1.2, 6.8), (5.2, 4.2))], finish_y=CUP_Y)
+          anchors=[(-6.0, 14.8), (2.0, 11.8), (0.4, 7.8), (5.0, 4.0), (-6.0, 6.0), (-1.5, 3.0)],
+          pieces=[piece("Spikes0", "Spikes", 0.0, 9.0), piece("Spikes1", "Spikes", 2.9, 2.2)],
+          solution=[((-6.0, 14.8), (2.0, 11.8)), ((0.4, 7.8), (5.0, 4.0))], finish_y=CUP_Y)
 
 @level
 def B45():
     # Spikes right over the cup: the stream goes round them to the left and comes back under them.
-    chunk("B45", 2, 0.0,
+    chunk("B45", 2, 0.4,
           anchors=[(6.0, 14.6), (-4.0, 9.8), (-6.0, 6.2), (-2.2, 3.4), (6.0, 7.0), (3.5, 3.0)],
           pieces=[piece("Spikes", "Spikes", 0.0, 6.2)],
           solution=[((6.0, 14.6), (-4.0, 9.8)), ((-6.0, 6.2), (-2.2, 3.4))], finish_y=CUP_Y)
@@ -50,18 +50,18 @@ def B45():
 def B46():
     # A bumper in the stream throws the balls about; one line keeps them off it and takes them to the cup.
     chunk("B46", 1, -4.9,
-          anchors=[(2.8, 14.5), (-4.4, 11.0), (6.0, 6.0), (-2.0, 2.0)],
+          anchors=[(6.0, 14.6), (-4.4, 10.8), (6.0, 6.0), (-2.0, 2.0)],
           pieces=[piece("Bumper", "Bumper", 0.0, 8.0, fields={"force": 6})],
-          solution=[((2.8, 14.5), (-4.4, 11.0))], finish_y=CUP_Y)
+          solution=[((6.0, 14.6), (-4.4, 10.8))], finish_y=CUP_Y)
 
 @level
 def B47():
     # Two bumpers: the first line turns the stream off the upper one, the second takes it over the lower one.
     chunk("B47", 2, 4.9,
-          anchors=[(-4.0, 14.5), (2.2, 12.2), (0.0, 6.6), (5.2, 4.4), (-6.0, 4.0), (2.0, 0.5)],
+          anchors=[(-6.0, 15.0), (2.2, 12.2), (0.0, 6.6), (5.2, 4.4), (-6.0, 4.0), (2.0, 0.5)],
           pieces=[piece("BumperTop", "Bumper", 0.0, 9.6, fields={"force": 6}),
                   piece("BumperLow", "Bumper", 2.8, 2.0, fields={"force": 6})],
-          solution=[((-4.0, 14.5), (2.2, 12.2)), ((0.0, 6.6), (5.2, 4.4))], finish_y=CUP_Y)
+          solution=[((-6.0, 15.0), (2.2, 12.2)), ((0.0, 6.6), (5.2, 4.4))], finish_y=CUP_Y)
 
 def shelf_with_belt(side, clockwise):
     """A shelf over the whole bottom with an opening at the far side; under it a belt that throws the balls across to the cup."""
@@ -93,18 +93,18 @@ def B49():
 def B50():
     # A rotator spins in the stream and flings the balls off course; one line keeps them away from it.
     chunk("B50", 1, -4.9,
-          anchors=[(2.6, 14.8), (-4.4, 11.2), (6.0, 6.0), (-1.5, 2.0)],
+          anchors=[(6.0, 14.8), (-4.4, 11.0), (6.0, 6.0), (-1.5, 2.0)],
           pieces=[piece("Rotator", "Rotator", 0.3, 7.5, fields={"rotateSpeedLimit": 90, "speedStep": 10})],
-          solution=[((2.6, 14.8), (-4.4, 11.2))], finish_y=CUP_Y)
+          solution=[((6.0, 14.8), (-4.4, 11.0))], finish_y=CUP_Y)
 
 @level
 def B51():
     # Two rotators: the first line turns the stream off the upper one, the second takes it over the lower one.
     chunk("B51", 2, 4.9,
-          anchors=[(-4.0, 14.5), (2.2, 12.2), (0.0, 6.6), (5.2, 4.4), (-6.0, 4.0), (-2.0, 0.5)],
+          anchors=[(-6.0, 15.0), (2.2, 12.2), (0.0, 6.6), (5.2, 4.4), (-6.0, 4.0), (-2.0, 0.5)],
           pieces=[piece("RotatorTop", "Rotator", -0.8, 9.4, rot=30),
-                  piece("RotatorLow", "Rotator", 2.6, 2.6, rot=-45)],
-          solution=[((-4.0, 14.5), (2.2, 12.2)), ((0.0, 6.6), (5.2, 4.4))], finish_y=CUP_Y)
+                  piece("RotatorLow", "Rotator", 2.6, 2.6, rot=-45, fields={"rotateSpeedLimit": 90, "speedStep": 10})],
+          solution=[((-6.0, 15.0), (2.2, 12.2)), ((0.0, 6.6), (5.2, 4.4))], finish_y=CUP_Y)
 
 def button_on_shelf(x, y, receivers, tilt=0, canopy=None):
     """A button on a small shelf; a canopy (x, y, width, tilt) over it keeps balls falling from above off it."""
