@@ -32,16 +32,20 @@ w('Materials/Ball.json', {"shader": "SphereImpostor", "colors": {"_LightColor": 
 w('Materials/BallTrail.json', {"shader": "UnlitTransparent", "colors": {"_LightColor": [1.000, 1.000, 1.000, 1]}})
 
 sides = {'Left': -3.0, 'Center': 0.0, 'Right': 3.0}
-# connectors: a channel from world y -3.8 down to the latch at -18.3, drawn from the lasso part's exit to the border chunk's entry
+# connectors: a channel down to the latch at world y -18.3, drawn from the lasso part's exit to the border chunk's entry.
+# The connector stands at world y -3.8; its walls reach up to world y 0.2, into the spout of the lasso chunks' funnel
+# (whose boards end at x +-2.4, y 0.08), so no ball leaving the funnel finds an open side before the latch.
+WALL_TOP, WALL_BOTTOM = 4.0, -14.3
 for o, ox in sides.items():
     for i, ix in sides.items():
         mid = (ox + ix) / 2
+        wall_y, wall_h = round((WALL_TOP + WALL_BOTTOM) / 2, 2), round(WALL_TOP - WALL_BOTTOM, 2)
         w(f'Levels/Connectors/ConnectorLasso{o}{i}.json', {
             "name": f"ConnectorLasso{o}{i}",
             "components": [{"type": "ChunkConnector", "ballsLatch": {"ref": "BallsLatch"}}],
             "children": [
-                box("WallLeft", round(mid - 2.45, 2), -7.0, 0.3, 14.6),
-                box("WallRight", round(mid + 2.45, 2), -7.0, 0.3, 14.6),
+                box("WallLeft", round(mid - 2.45, 2), wall_y, 0.3, wall_h),
+                box("WallRight", round(mid + 2.45, 2), wall_y, 0.3, wall_h),
                 box("BallsLatch", ix, -14.5, 5.2, 0.35, material="Latch"),
             ],
         })

@@ -96,15 +96,4 @@ public sealed class LassoBench : IBenchmark
         path[^1] = path[0];
         return path;
     }
-
-    /// <summary>Steps the world twice per fixed step, as the game manager does.</summary>
-    private sealed class WorldStepper : Component
-    {
-        protected override void FixedUpdate()
-        {
-            var world = PhysicsWorld2D.Of(Scene);
-            world.Step(Time.FixedDeltaTime);
-            world.Step(Time.FixedDeltaTime);
-        }
-    }
 }

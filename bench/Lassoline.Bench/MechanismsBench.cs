@@ -58,16 +58,6 @@ public sealed class MechanismsBenchScene
         for (var i = 0; i < count; i++)
             Scene.Instantiate(template, new Vector3(-5.4f + (i % 20) * 0.57f, fromY + (i / 20) * 0.6f, 0f));
     }
-
-    private sealed class WorldStepper : Component
-    {
-        protected override void FixedUpdate()
-        {
-            var world = PhysicsWorld2D.Of(Scene);
-            world.Step(Time.FixedDeltaTime);
-            world.Step(Time.FixedDeltaTime);
-        }
-    }
 }
 
 /// <summary>

@@ -34,7 +34,8 @@ void main()
     }
     vec3 right = normalize(cross(cameraUp, f));
     vec3 up = cross(f, right);
-    vec3 p = c - f * r + (right * corner.x + up * corner.y) * scale * 1.01;
+    // A margin around the outline leaves room for its smoothed edge pixel.
+    vec3 p = c - f * r + (right * corner.x + up * corner.y) * scale * 1.12;
     fragWorld = p;
     fragSphere = instanceSphere;
     fragColor = instanceColor;

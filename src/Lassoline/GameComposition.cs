@@ -16,7 +16,7 @@ namespace Lassoline;
 /// Puts the game itself into a run: the game's templates, the publisher stand-in with the remote
 /// settings (--remote-config, else the shipped ones; --chunk swaps their levels list for one
 /// chunk), analytics, the seeded randomness of the game's helpers, the starting level (--level), the
-/// level report (--report), and the autoplayer and levels in a row (--autoplay, --levels).
+/// level report (--report), the debug overlay (--debug), and the autoplayer and levels in a row (--autoplay, --levels).
 /// </summary>
 public sealed class GameComposition
 {
@@ -37,11 +37,18 @@ public sealed class GameComposition
         var composition = new GameComposition(host, options);
         GameContent.Register(host);
         var remote = options.RemoteConfig ?? host.Content.FileOf(RemoteSettingsReader.ShippedPath);
+        string? source = null;
         if (options.Chunk is { } chunk)
-            remote = SingleChunkSettings.Write(remote is not null && File.Exists(remote) ? remote : null, chunk, dataDirectory);
+        {
+            var original = remote is not null && File.Exists(remote) ? remote : null;
+            remote = SingleChunkSettings.Write(original, chunk, dataDirectory);
+            // A fault in the settings is the original's: the copy only swaps the levels list.
+            source = original is null ? null : $"{original} (played through its copy {remote})";
+        }
         // The progress store behind the persistent values, desktop haptics, the publisher stand-in
         // (started at once, ticked every frame) with the remote settings asked for.
-        GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated);
+        GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated, source);
+        DebugOverlayState.Of(host).Shown = options.Debug;
         composition.Report = new LevelReport(host);
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         if (options.Autoplay)
@@ -77,7 +84,7 @@ public sealed class GameComposition
         {
             Report.Write(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"The report could not be written to {path}: {e.Message}");
         }

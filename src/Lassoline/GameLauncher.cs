@@ -23,9 +23,13 @@ public static class GameLauncher
     /// <summary>The scene every run starts in.</summary>
     public const string BootScene = "Boot";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, null);
+
+    /// <summary>As <see cref="Run(LaunchOptions)"/>, inside a process that has other work too (see <see cref="InProcessRun"/>).</summary>
+    public static int Run(LaunchOptions options, InProcessRun? inProcess)
     {
-        var console = new ConsoleLogSink();
+        var observe = inProcess?.Observe;
+        ILogSink console = inProcess is { ToConsole: false } ? new NullSink() : new ConsoleLogSink();
         Log.AddSink(console);
         string dataDirectory;
         try
@@ -43,7 +47,7 @@ public static class GameLauncher
             Log.AddSink(file);
         try
         {
-            return RunWithLog(options, dataDirectory);
+            return RunWithLog(options, dataDirectory, observe, inProcess?.ContentRoot);
         }
         catch (Exception e)
         {
@@ -61,13 +65,13 @@ public static class GameLauncher
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, string dataDirectory)
+    private static int RunWithLog(LaunchOptions options, string dataDirectory, Action<EngineHost>? observe, string? contentRoot)
     {
         var seed = options.Seed ?? RandomSource.NewSeed();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lassoline starting: data directory {dataDirectory}, seed {seed}{(options.Headless ? ", headless" : "")}."));
 
         using var store = SqliteKeyValueStore.Open(dataDirectory, LassolineApp.Identity.Name);
-        var content = ContentLibrary.CreateDefault(LassolineApp.Identity);
+        var content = contentRoot is null ? ContentLibrary.CreateDefault(LassolineApp.Identity) : new ContentLibrary(contentRoot);
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(Assembly.Load("Lassoline.Game"));
         var host = new EngineHost(content, store, LassolineApp.Identity) { Random = new RandomSource(seed) };
@@ -75,6 +79,7 @@ public static class GameLauncher
         if (options.Script is { } scriptFile && !AttachScript(host, scriptFile))
             return 2;
         var game = GameComposition.Compose(host, options, dataDirectory);
+        observe?.Invoke(host);
 
         // Ctrl+C ends the run between frames, so the last frame's writes finish and the store closes cleanly.
         ConsoleCancelEventHandler quit = (_, e) =>
@@ -168,6 +173,26 @@ public static class GameLauncher
         {
             Log.Error($"Cannot open the window ({e.Message}); --headless runs without one.");
             return 1;
+        }
+    }
+
+    /// <summary>How a run inside another program (a test, a benchmark) differs from one from the command line.</summary>
+    public sealed class InProcessRun
+    {
+        /// <summary>Given the host once the game is composed, to watch or stop the run.</summary>
+        public Action<EngineHost>? Observe { get; init; }
+
+        /// <summary>False: the log goes only to the data directory's file.</summary>
+        public bool ToConsole { get; init; } = true;
+
+        /// <summary>Another resource root than the shipped content folder.</summary>
+        public string? ContentRoot { get; init; }
+    }
+
+    private sealed class NullSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
         }
     }
 

@@ -9,6 +9,7 @@ public static class LassolineApp
     {
         LogFileName = "lassoline.log",
         DefaultFontResource = "Fonts/LassolineSans",
+        BoldFontResource = "Fonts/LassolineSansBold",
         DataEnvironmentVariable = "LASSOLINE_DATA_DIR",
         ContentEnvironmentVariable = "LASSOLINE_CONTENT",
         CheckoutMarker = "Lassoline.slnx",

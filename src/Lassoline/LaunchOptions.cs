@@ -47,6 +47,9 @@ public sealed record LaunchOptions
 
     /// <summary>A single chunk to play as a level of its own ("Lasso/NAME" or "Border/NAME"); null plays the levels list.</summary>
     public ChunkRequest? Chunk { get; init; }
+
+    /// <summary>Start with the debug overlay shown.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>"FILE@T": save the window to <paramref name="Path"/> at <paramref name="Seconds"/> of game clock.</summary>
@@ -61,7 +64,11 @@ public sealed record ChunkRequest(bool IsLasso, string Name)
 /// <summary>What <c>validate-levels</c> is asked to do.</summary>
 /// <param name="Seeds">Runs per level, with seeds <paramref name="Seed"/>, <paramref name="Seed"/> + 1, …</param>
 /// <param name="RemoteConfig">Remote settings holding the levels list; null for the shipped ones.</param>
-public sealed record ValidateLevelsOptions(int Seeds, int Seed, string? RemoteConfig, float MaxSeconds);
+/// <param name="Probes">Also try the shortcuts (loops around the view, lines left out) that must not win.</param>
+/// <param name="Jobs">Processes playing at once; 1 plays everything in this process.</param>
+/// <param name="Worker">Play the runs named on standard input and answer each on standard output (the processes of <paramref name="Jobs"/>).</param>
+public sealed record ValidateLevelsOptions(int Seeds, int Seed, string? RemoteConfig, float MaxSeconds, bool Probes = true, int Jobs = 1,
+    bool Worker = false);
 
 /// <summary>"WIDTHxHEIGHT" in pixels.</summary>
 public sealed record WindowSize(int Width, int Height);

@@ -28,18 +28,21 @@ public sealed class LaunchOptionsParser
     {
         Description = "Stop after T seconds of game time",
         HelpName = "T",
+        CustomParser = r => Seconds(r, "--max-seconds"),
     };
 
     private readonly Option<int?> _seed = new("--seed")
     {
         Description = "Seed of all game randomness (default: a new one, written to the log)",
         HelpName = "S",
+        CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue),
     };
 
     private readonly Option<int?> _level = new("--level")
     {
         Description = "Play from level index N (stored like any progress)",
         HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--level", 0, Data.GameData.MaxLevelIndex),
     };
 
     private readonly Option<string?> _remoteConfig = new("--remote-config")
@@ -85,10 +88,16 @@ public sealed class LaunchOptionsParser
         Description = "Play each level with its authored solution",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Start with the testers' debug overlay shown (F1 shows and hides it)",
+    };
+
     private readonly Option<int?> _levels = new("--levels")
     {
         Description = "Play K levels in a row (a win goes on to the next level)",
         HelpName = "K",
+        CustomParser = r => WholeNumber(r, "--levels", 1, int.MaxValue),
     };
 
     private readonly Option<ChunkRequest?> _chunk = new("--chunk")
@@ -100,9 +109,10 @@ public sealed class LaunchOptionsParser
 
     private readonly Option<int> _validateSeeds = new("--seeds")
     {
-        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 90 % of them",
+        Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 95 % of them (19 of 20)",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
+        CustomParser = r => WholeNumber(r, "--seeds", 1, int.MaxValue) ?? 1,
     };
 
     private readonly Option<int> _validateSeed = new("--seed")
@@ -110,6 +120,7 @@ public sealed class LaunchOptionsParser
         Description = "The first seed",
         HelpName = "S",
         DefaultValueFactory = _ => ValidateLevelsSeed,
+        CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) ?? ValidateLevelsSeed,
     };
 
     private readonly Option<string?> _validateRemoteConfig = new("--remote-config")
@@ -123,7 +134,27 @@ public sealed class LaunchOptionsParser
         Description = "Game seconds a level may take before it counts as failed",
         HelpName = "T",
         DefaultValueFactory = _ => 120f,
+        CustomParser = r => Seconds(r, "--max-seconds") ?? 120f,
     };
+
+    private readonly Option<bool> _validateNoProbes = new("--no-probes")
+    {
+        Description = "Skip the shortcut probes (loops around the whole view, the solution less a line, no lines at all)",
+    };
+
+    private readonly Option<int> _validateJobs = new("--jobs")
+    {
+        Description = "Levels played at once, each in a process of its own (default: one per processor, at most 8)",
+        HelpName = "N",
+        DefaultValueFactory = _ => DefaultValidateJobs,
+        CustomParser = r => WholeNumber(r, "--jobs", 1, int.MaxValue) ?? DefaultValidateJobs,
+    };
+
+    // Started by validate-levels itself for --jobs; not for players.
+    private readonly Option<bool> _validateWorker = new("--worker") { Hidden = true };
+
+    /// <summary>Processes validate-levels plays in unless told otherwise.</summary>
+    public static int DefaultValidateJobs => Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     /// <summary>The fixed seed <c>validate-levels</c> plays with unless told otherwise.</summary>
     public const int ValidateLevelsSeed = 1;
@@ -131,6 +162,7 @@ public sealed class LaunchOptionsParser
     private readonly Option<int?> _soakCount = new("--count")
     {
         Description = "Stop after this many writes (default: write until killed)",
+        CustomParser = r => WholeNumber(r, "--count", 0, int.MaxValue),
     };
 
     /// <param name="play">Runs the game with the options read; answers the exit code.</param>
@@ -141,14 +173,13 @@ public sealed class LaunchOptionsParser
     {
         Root = new RootCommand("Lassoline: catch the big balls in a loop, then steer the small ones into the cup.");
         Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
-            _screenshot, _window, _autoplay, _levels, _chunk];
+            _screenshot, _window, _autoplay, _levels, _chunk, _debug];
         foreach (var option in all)
             Root.Options.Add(option);
 
-        _maxSeconds.Validators.Add(r => Check(r, _maxSeconds, v => v is > 0f && float.IsFinite(v.Value), "must be a positive number of seconds"));
-        _level.Validators.Add(r => Check(r, _level, v => v >= 0, "must be 0 or more"));
-        _levels.Validators.Add(r => Check(r, _levels, v => v >= 1, "must be 1 or more"));
         _ads.Validators.Add(r => Check(r, _ads, v => v != null && AdsModes.Contains(v), "must be one of " + string.Join(", ", AdsModes)));
+        _dataDir.Validators.Add(r => Check(r, _dataDir, v => v is null || !File.Exists(v), "must name a folder, and a file of that name is in the way"));
+        _report.Validators.Add(r => Check(r, _report, v => v is null || !Directory.Exists(v), "must name a file to write, not a folder"));
         Root.SetAction(result => play(Read(result)));
 
         // A writer that tests kill at random moments to prove that saved progress survives; not for players.
@@ -163,8 +194,9 @@ public sealed class LaunchOptionsParser
         validate.Options.Add(_validateSeed);
         validate.Options.Add(_validateRemoteConfig);
         validate.Options.Add(_validateMaxSeconds);
-        _validateSeeds.Validators.Add(r => Check(r, _validateSeeds, v => v >= 1, "must be 1 or more"));
-        _validateMaxSeconds.Validators.Add(r => Check(r, _validateMaxSeconds, v => v > 0f && float.IsFinite(v), "must be a positive number of seconds"));
+        validate.Options.Add(_validateNoProbes);
+        validate.Options.Add(_validateJobs);
+        validate.Options.Add(_validateWorker);
         validate.SetAction(result =>
         {
             if (validateLevels is null)
@@ -173,7 +205,8 @@ public sealed class LaunchOptionsParser
                 return 1;
             }
             return validateLevels(new ValidateLevelsOptions(result.GetValue(_validateSeeds), result.GetValue(_validateSeed),
-                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds)));
+                result.GetValue(_validateRemoteConfig), result.GetValue(_validateMaxSeconds), !result.GetValue(_validateNoProbes),
+                result.GetValue(_validateJobs), result.GetValue(_validateWorker)));
         });
         Root.Subcommands.Add(validate);
     }
@@ -182,7 +215,9 @@ public sealed class LaunchOptionsParser
 
     /// <summary>Parses and runs: the game, --help, or the errors with exit code 1.</summary>
     public int Invoke(string[] args, TextWriter output, TextWriter error) =>
-        Root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // No response files: "@…" is a value like any other (a screenshot "@1" is a bad FILE@T, not a file to read options from).
+        Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null })
+            .Invoke(new InvocationConfiguration { Output = output, Error = error });
 
     /// <summary>The options of a successful parse of the root command.</summary>
     public LaunchOptions Read(ParseResult result)
@@ -203,6 +238,7 @@ public sealed class LaunchOptionsParser
             Autoplay = result.GetValue(_autoplay),
             Levels = result.GetValue(_levels),
             Chunk = result.GetValue(_chunk),
+            Debug = result.GetValue(_debug),
         };
     }
 
@@ -221,6 +257,32 @@ public sealed class LaunchOptionsParser
         }
         if (!valid(value))
             result.AddError($"{option.Name} {rule}.");
+    }
+
+    /// <summary>A whole number in <paramref name="min"/> … <paramref name="max"/>, or an error in plain words.</summary>
+    private static int? WholeNumber(ArgumentResult result, string name, int min, int max)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+            return (int)value;
+        var range = (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => $"from {int.MinValue} to {int.MaxValue}",
+            (_, int.MaxValue) => $"of {min} or more",
+            _ => $"from {min} to {max}",
+        };
+        result.AddError($"{name} wants a whole number {range}, not \"{text}\".");
+        return null;
+    }
+
+    /// <summary>A positive, finite number of seconds, or an error in plain words.</summary>
+    private static float? Seconds(ArgumentResult result, string name)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value))
+            return value;
+        result.AddError($"{name} wants a positive number of seconds, not \"{text}\".");
+        return null;
     }
 
     private static ScreenshotRequest[] ParseScreenshots(ArgumentResult result)

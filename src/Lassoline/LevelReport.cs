@@ -10,8 +10,9 @@ namespace Lassoline;
 
 /// <summary>
 /// Follows every level attempt of a run (each load of the game scene) and writes them as JSON at
-/// exit: the level index and number, the chunk names of its levels-list entry, the outcome of each
-/// part, balls collected against the target, and game seconds.
+/// exit: the level index and number, the chunk names of its levels-list entry, the outcome of the
+/// level and of each part (<c>lassoOutcome</c>: success, fail or none; <c>borderOutcome</c>: win,
+/// fail or none), balls collected against the target, and game seconds.
 /// </summary>
 public sealed class LevelReport
 {
@@ -62,6 +63,7 @@ public sealed class LevelReport
         var level = _manager.GetLevelInfo();
         _current.lassoOutcome = level is not null && level.HasLassoChunk() ? Outcome(session, lasso: true) : "none";
         _current.outcome = _manager.IsWon() ? "win" : Outcome(session, lasso: false);
+        _current.borderOutcome = level is not null && level.HasBorderChunk() ? BorderOutcome(session) : "none";
         _current.ballsCollected = level?.GetFinishTrigger()?.GetCollectedCount() ?? 0;
         _current.seconds = _host.Time.UnscaledTimeSinceStart - _current.startSeconds;
         if (_host.Scenes.Active is { } scene)
@@ -82,6 +84,11 @@ public sealed class LevelReport
             return "fail";
         return "none";
     }
+
+    /// <summary>"win" once the second part is won, "fail" once it is lost, else "none" (not reached, or still playing).</summary>
+    private static string BorderOutcome(SessionData session) =>
+        session.IsBorderPhaseState(BorderPhaseState.Success) ? "win"
+        : session.IsBorderPhaseState(BorderPhaseState.Fail) ? "fail" : "none";
 
     private void Close()
     {
@@ -113,6 +120,7 @@ public sealed class LevelReport
         public string border = "";
         public string outcome = "none";
         public string lassoOutcome = "none";
+        public string borderOutcome = "none";
         public int ballsCollected;
         public int ballsTarget;
         public float startSeconds;

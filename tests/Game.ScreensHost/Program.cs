@@ -21,8 +21,14 @@ namespace Game.ScreensHost;
 /// filled, the play screen, and the win screen after a win given by code. After each it prints what
 /// the picture should show, one line per fact, window pixels with the origin top-left:
 /// "shot NAME FILE", "bar X Y W H FILL" (the bar's track and its fill), "rect NAME X Y W H".
-/// With --all it goes on to the fail panel, the rate prompt and the quit question (for a look by eye).
-/// Usage: Game.ScreensHost --out DIR [--window WxH] [--all]
+/// Also "ball X Y R" (a big ball's outline on the play screen), "rect title" (the win title) and two shots of the
+/// fail panel, on the frame it appears ("failfirst") and half a second later ("failsettled"), with "spot X Y" a
+/// point of its dim away from every element.
+/// With --all it goes on to the rate prompt and the quit question (for a look by eye).
+/// With --levels it instead shows the second part of every level of the shipped levels list, one shot each
+/// ("shot level-I FILE"), with "cup I BORDER MINX MINY MAXX MAXY BANNERTOP" (the cup's outline and where the
+/// banner starts) and "body I X Y" (the middle of the cup's body).
+/// Usage: Game.ScreensHost --out DIR [--window WxH] [--all | --levels]
 /// </summary>
 public static class Program
 {
@@ -30,11 +36,13 @@ public static class Program
     {
         string? output = null;
         int width = 540, height = 960;
-        bool extra = false;
+        bool extra = false, levels = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--all")
                 extra = true;
+            else if (args[i] == "--levels")
+                levels = true;
             else if (args[i] == "--out" && i + 1 < args.Length)
                 output = args[++i];
             else if (args[i] == "--window" && i + 1 < args.Length && WindowOptions.TryParseSize(args[i + 1], out width, out height))
@@ -61,7 +69,7 @@ public static class Program
         window.Open();
         try
         {
-            return Run(host, window, output, sdk, extra);
+            return levels ? RunLevels(host, window, output) : Run(host, window, output, sdk, extra);
         }
         finally
         {
@@ -86,6 +94,11 @@ public static class Program
         Frames(window, 60);
         var ui = GameManager.Instance!.GetUiManager()!;
         Shot(host, window, output, "play");
+        var cam = Camera.MainOf(host.Scenes.Active!)!;
+        var ball = host.Scenes.Active!.FindObjectOfType<Balls.BigBall>()!;
+        var centre = cam.WorldToScreenPoint(ball.Transform.Position);
+        var rim = cam.WorldToScreenPoint(ball.Transform.Position + new System.Numerics.Vector3(ball.Transform.LossyScale.X / 2f, 0f, 0f));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ball {centre.X:0.##} {centre.Y:0.##} {MathF.Abs(rim.X - centre.X):0.##}"));
         Print("rect label", ui.labelLevel!.RectTransform.ScreenRect);
         Print("rect restart", ui.btnRestart!.GetComponent<RectTransform>()!.ScreenRect);
         Print("rect playwinpanel", ui.winPanel!.GetComponent<RectTransform>()!.ScreenRect, ui.winPanel.GameObject.ActiveInHierarchy ? "shown" : "hidden");
@@ -105,21 +118,71 @@ public static class Program
         Print("rect cupview", win.cupMetaUIPanel!.cupSpawnPoint!.ScreenRect, win.cupMetaUIPanel.CupModel is null ? "nocup" : "cup");
         Print("rect percent", win.cupMetaUIPanel.currentPercentText!.RectTransform.ScreenRect, win.cupMetaUIPanel.currentPercentText.text);
         Print("rect next", win.btnNext!.GetComponent<RectTransform>()!.ScreenRect);
+        Print("rect cupbox", win.cupMetaUIPanel.GetComponent<RectTransform>()!.ScreenRect);
+        Print("rect title", win.Transform.Find("Title")!.GameObject.GetComponent<RectTransform>()!.ScreenRect);
+
+        // Fail: the panel's first frame, and half a second later.
+        manager.Restart(sendRestartEvent: false);
+        if (!Until(host, window, () => GameManager.Instance is { } m && !ReferenceEquals(m, manager) && m.GetSessionData() is not null, 5f))
+            return Fail("the restart did not start a new attempt");
+        var fail = GameManager.Instance!.GetUiManager()!.failPanel!;
+        GameManager.Instance!.GetUiManager()!.ShowFailPanel();
+        if (!Until(host, window, () => fail.GameObject.ActiveSelf, 3f))
+            return Fail("the fail panel did not appear");
+        Shot(host, window, output, "failfirst");
+        var shown = host.Time.UnscaledTimeSinceStart;
+        Until(host, window, () => host.Time.UnscaledTimeSinceStart >= shown + 0.5f, 3f);
+        Shot(host, window, output, "failsettled");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spot {host.Screen.Width * 0.12f:0} {host.Screen.Height * 0.75f:0}"));
         if (extra)
             ShootTheRest(host, window, output, sdk);
         Console.WriteLine("done");
         return 0;
     }
 
-    /// <summary>For a look by eye: the fail panel, a rewarded ad, the rate prompt and the quit question.</summary>
+    /// <summary>The second part of every level of the levels list, its cup measured against the banner.</summary>
+    private static int RunLevels(EngineHost host, WindowRunner window, string output)
+    {
+        if (!Until(host, window, () => GameManager.Instance?.GetSessionData() is not null, 15f))
+            return Fail("the game scene did not start");
+        var count = GameData.Inst().GetLevelConfigs().Length;
+        for (int index = 0; index < count; index++)
+        {
+            var manager = GameManager.Instance!;
+            GameData.Inst().SetCurrentLevelIndex(index);
+            manager.Restart(sendRestartEvent: false);
+            if (!Until(host, window, () => GameManager.Instance is { } m && !ReferenceEquals(m, manager) && m.GetSessionData() is not null, 5f))
+                return Fail($"level {index} did not start");
+            var level = GameManager.Instance!;
+            var entry = GameData.Inst().GetLevelConfigs()[index];
+            if (string.IsNullOrEmpty(entry.border))
+                continue;
+            Engine.Tweening.TweenManager.Of(host).KillAll();
+            level.camController!.TranslateToSecondPartImmediately();
+            Frames(window, 3);
+            Shot(host, window, output, $"level-{index}");
+            var cup = level.GetLevelInfo()!.GetFinishTrigger()!.finishCup!;
+            var frame = Camera.MainOf(host.Scenes.Active!)!.Frame;
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (var p in global::Finish.CupInView.Outline(cup))
+            {
+                var sp = frame.WorldToScreenPoint(p);
+                minX = MathF.Min(minX, sp.X); maxX = MathF.Max(maxX, sp.X);
+                minY = MathF.Min(minY, sp.Y); maxY = MathF.Max(maxY, sp.Y);
+            }
+            var bannerTop = host.Screen.Height - Services.Overlays.AdOverlayView.BannerPixels(frame);
+            // Low on the body's front, right of the middle: away from the face drawn over it.
+            var body = frame.WorldToScreenPoint(cup.CupRenderer!.Transform.TransformPoint(new System.Numerics.Vector3(0.3f, -0.6f, -0.5f)));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cup {index} {entry.border} {minX:0.#} {minY:0.#} {maxX:0.#} {maxY:0.#} {bannerTop:0.#}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"body {index} {body.X:0.#} {body.Y:0.#}"));
+        }
+        Console.WriteLine("done");
+        return 0;
+    }
+
+    /// <summary>For a look by eye: a rewarded ad, the rate prompt and the quit question.</summary>
     private static void ShootTheRest(EngineHost host, WindowRunner window, string output, OrvexSdk sdk)
     {
-        var manager = GameManager.Instance!;
-        manager.Restart(sendRestartEvent: false);
-        Until(host, window, () => GameManager.Instance is { } m && !ReferenceEquals(m, manager) && m.GetSessionData() is not null, 5f);
-        GameManager.Instance!.GetUiManager()!.ShowFailPanel();
-        Frames(window, 80);
-        Shot(host, window, output, "fail");
         var overlay = host.Scenes.Active!.FindObjectOfType<Services.Overlays.AdOverlayView>()!;
         overlay.ratePrompt!.SetActive(true);
         Frames(window, 2);

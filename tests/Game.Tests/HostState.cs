@@ -8,15 +8,15 @@ using Services.Orvex;
 namespace Game.Tests;
 
 /// <summary>
-/// A host of its own for one test, made the running one of the test: an empty in-memory store, the
+/// A host of its own for one test, made the running one of the test: an empty in-memory store (or the given one), the
 /// shipped content unless other is given, a publisher stand-in with the given options, recording
 /// haptics. Disposing closes the stand-in's journal.
 /// </summary>
 public sealed class HostState : IDisposable
 {
-    public HostState(OrvexSdkOptions? sdk = null, ContentLibrary? content = null)
+    public HostState(OrvexSdkOptions? sdk = null, ContentLibrary? content = null, IKeyValueStore? store = null)
     {
-        Store = new MemoryKeyValueStore();
+        Store = store ?? new MemoryKeyValueStore();
         Host = new EngineHost(content ?? ContentLibrary.CreateDefault(), Store);
         RunningHost.Enter(Host);
         if (sdk is not null)
@@ -27,7 +27,7 @@ public sealed class HostState : IDisposable
 
     public EngineHost Host { get; }
 
-    public MemoryKeyValueStore Store { get; }
+    public IKeyValueStore Store { get; }
 
     public DesktopHaptics Haptics { get; }
 

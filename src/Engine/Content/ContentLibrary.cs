@@ -16,6 +16,7 @@ public sealed class ContentLibrary
     private readonly ConcurrentDictionary<string, Template?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> _loaders = [];
     private readonly Dictionary<(Type, string), object?> _resources = [];
+    private readonly ConcurrentDictionary<string, bool> _reported = new(StringComparer.Ordinal);
 
     public ContentLibrary(string root)
     {
@@ -94,6 +95,13 @@ public sealed class ContentLibrary
             _templates[resourcePath] = null;
             return null;
         }
+    }
+
+    /// <summary>Writes the problem as an error line the first time it is met (a template copied a hundred times says it once).</summary>
+    internal void ReportOnce(ContentException problem)
+    {
+        if (_reported.TryAdd(problem.Message, true))
+            Log.Error(problem.Message);
     }
 
     /// <summary>As <see cref="LoadTemplate"/>, but a broken template throws its <see cref="ContentException"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Engine.Scenes;
 
@@ -18,7 +19,7 @@ internal sealed class TemplateInstantiator(ContentLibrary content, Scene scene)
         var root = Build(template, template.Root, parent, null);
         foreach (var (component, fields, scope, file) in _bindings)
             foreach (var f in fields)
-                f.Member.Set(component, f.HasConstant ? f.Constant : ValueBinder.Convert(f.Json, f.Member.Type, content, scope, file, f.JsonPath));
+                Bind(component, f, scope, file);
         if (position is not null)
         {
             if (worldSpace)
@@ -90,6 +91,24 @@ internal sealed class TemplateInstantiator(ContentLibrary content, Scene scene)
         foreach (var child in node.Children)
             Build(template, child, go.Transform, scope);
         return go;
+    }
+
+    /// <summary>
+    /// Sets one authored value. A value the component itself refuses (a negative size, a radius
+    /// that is not finite) keeps the field's default, with one error line per file and JSON path
+    /// naming what the component accepts.
+    /// </summary>
+    private void Bind(Component component, FieldValue f, Scope scope, string file)
+    {
+        var value = f.HasConstant ? f.Constant : ValueBinder.Convert(f.Json, f.Member.Type, content, scope, file, f.JsonPath);
+        try
+        {
+            f.Member.Set(component, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException refused)
+        {
+            content.ReportOnce(new ContentException(file, f.JsonPath, $"{f.Json.GetRawText()} refused by {component.GetType().Name}: {refused.Message}; the default is kept"));
+        }
     }
 
     private int ResolveLayer(JsonElement layer, string file, string path)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Scenes;
 
 namespace Engine.Content;
 
@@ -15,6 +16,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
     [
         "name", "active", "layer", "position", "rotation", "scale", "components", "children", "template", "overrides",
     ];
+
+    /// <summary>The highest physics layer number.</summary>
+    public const int MaxLayer = 31;
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -69,8 +73,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
                 case "layer":
                     if (p.Value.ValueKind == JsonValueKind.String && content.LayerResolver?.Invoke(p.Value.GetString()!) is < 0)
                         throw new ContentException(file, at, $"no physics layer named '{p.Value.GetString()}'");
-                    if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number))
-                        throw new ContentException(file, at, "expected a layer number or name");
+                    if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number)
+                        || (p.Value.ValueKind == JsonValueKind.Number && !(p.Value.TryGetInt32(out var layer) && layer is >= 0 and <= MaxLayer)))
+                        throw new ContentException(file, at, $"expected a layer name or a layer number from 0 to {MaxLayer}");
                     node.Layer = p.Value;
                     break;
                 case "position":
@@ -78,16 +83,18 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
                     break;
                 case "rotation":
                     node.Rotation = p.Value.ValueKind == JsonValueKind.Number
-                        ? new System.Numerics.Vector3(0, 0, p.Value.GetSingle())
+                        ? new System.Numerics.Vector3(0, 0, ValueBinder.ReadCoordinate(p.Value, file, at))
                         : ValueBinder.ReadVector3(p.Value, file, at);
                     break;
                 case "scale":
                     node.Scale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new System.Numerics.Vector3(p.Value.GetSingle())
+                        ? new System.Numerics.Vector3(ValueBinder.ReadCoordinate(p.Value, file, at))
                         : ValueBinder.ReadVector3(p.Value, file, at);
                     break;
                 case "template":
-                    node.TemplatePath = p.Value.GetString();
+                    node.TemplatePath = p.Value.ValueKind == JsonValueKind.String
+                        ? p.Value.GetString()
+                        : throw new ContentException(file, at, "expected the resource path of a template, as a text");
                     break;
                 case "components":
                 case "children":
@@ -138,6 +145,8 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
 
     private Type ResolveType(JsonElement json, string path)
     {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file, path, "expected a JSON object with a \"type\"");
         if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             throw new ContentException(file, path, "a component needs a \"type\"");
         var name = typeJson.GetString()!;
@@ -161,7 +170,9 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
     private OverrideNode ParseOverride(JsonElement json, Template nested, string path)
     {
         var type = ResolveType(json, path);
-        var target = json.TryGetProperty("path", out var p) ? p.GetString() ?? "" : "";
+        var target = !json.TryGetProperty("path", out var p) ? ""
+            : p.ValueKind == JsonValueKind.String ? p.GetString()!
+            : throw new ContentException(file, $"{path}.path", "expected a slash path of an object, as a text");
         if (FindNode(nested.Root, target) is null)
             throw new ContentException(file, $"{path}.path", $"'{nested.Path}' has no object at '{target}'");
         bool? enabled = json.TryGetProperty("enabled", out var en) ? en.ValueKind == JsonValueKind.True : null;
@@ -213,34 +224,59 @@ internal sealed class TemplateParser(ContentLibrary content, string resourcePath
     {
         foreach (var c in node.Components)
             foreach (var f in c.Fields)
-                CheckRefs(root, f.Json, f.JsonPath);
+                CheckRefs(root, f.Json, f.JsonPath, f.Member.Type);
         foreach (var o in node.Overrides)
             foreach (var f in o.Fields)
-                CheckRefs(root, f.Json, f.JsonPath);
+                CheckRefs(root, f.Json, f.JsonPath, f.Member.Type);
         foreach (var child in node.Children)
             CheckReferences(root, child);
     }
 
-    private void CheckRefs(TemplateNode root, JsonElement json, string path)
+    /// <param name="type">the type the value is read as, when known: a reference to a component must find one there</param>
+    private void CheckRefs(TemplateNode root, JsonElement json, string path, Type? type)
     {
         switch (json.ValueKind)
         {
             case JsonValueKind.Object when json.TryGetProperty("ref", out var r):
-                var target = r.GetString() ?? "";
-                if (FindNode(root, target) is null)
-                    throw new ContentException(file, path, $"reference to '{target}', which the template does not have");
+                if (r.ValueKind != JsonValueKind.String)
+                    throw new ContentException(file, $"{path}.ref", "expected a slash path of an object, as a text");
+                var target = r.GetString()!;
+                var found = FindNode(root, target)
+                    ?? throw new ContentException(file, path, $"reference to '{target}', which the template does not have");
+                var component = Nullable.GetUnderlyingType(type ?? typeof(object)) ?? type;
+                if (component is not null && typeof(Component).IsAssignableFrom(component) && !MayCarry(root, found, component))
+                    throw new ContentException(file, path, found.NestedTemplate is { } nested
+                        ? $"'{target}' has no {component.Name}: its template {nested.File} carries none"
+                        : $"'{target}' has no {component.Name}");
                 break;
             case JsonValueKind.Object:
                 foreach (var p in json.EnumerateObject())
-                    CheckRefs(root, p.Value, $"{path}.{p.Name}");
+                    CheckRefs(root, p.Value, $"{path}.{p.Name}", null);
                 break;
             case JsonValueKind.Array:
+                var element = type is null ? null : type.IsArray ? type.GetElementType()
+                    : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
                 var i = 0;
                 foreach (var e in json.EnumerateArray())
-                    CheckRefs(root, e, $"{path}[{i++}]");
+                    CheckRefs(root, e, $"{path}[{i++}]", element);
                 break;
         }
     }
+
+    /// <summary>
+    /// Whether the object at <paramref name="node"/> will carry a <paramref name="component"/>: one of
+    /// its own components, one of the template it instantiates, or one an override may add.
+    /// </summary>
+    private static bool MayCarry(TemplateNode root, TemplateNode node, Type component)
+    {
+        static bool Has(TemplateNode n, Type t) =>
+            n.Components.Any(c => t.IsAssignableFrom(c.Type)) || n.Overrides.Any(o => t.IsAssignableFrom(o.Type))
+            || (n.NestedTemplate is { } nested && Has(nested.Root, t));
+        return Has(node, component) || AnyOverride(root, component);
+    }
+
+    private static bool AnyOverride(TemplateNode node, Type component) =>
+        node.Overrides.Any(o => component.IsAssignableFrom(o.Type)) || node.Children.Any(c => AnyOverride(c, component));
 
     /// <summary>Finds the node at a slash path below <paramref name="root"/>, looking into nested instances.</summary>
     internal static TemplateNode? FindNode(TemplateNode root, string path)

@@ -64,7 +64,9 @@ internal static class ValueBinder
             return json.ValueKind == JsonValueKind.Null ? null : ConvertCore(json, underlying, content, scope, file, path);
 
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("ref", out var refPath))
-            return ResolveRef(refPath.GetString() ?? "", target, scope, file, path);
+            return refPath.ValueKind == JsonValueKind.String
+                ? ResolveRef(refPath.GetString()!, target, scope, file, path)
+                : throw new ContentException(file, $"{path}.ref", "expected a slash path of an object, as a text");
 
         if (json.ValueKind == JsonValueKind.Null)
         {
@@ -89,9 +91,9 @@ internal static class ValueBinder
                 _ => throw Mismatch(json, target, file, path),
             };
         if (target == typeof(float))
-            return json.ValueKind == JsonValueKind.Number ? json.GetSingle() : throw Mismatch(json, target, file, path);
+            return json.ValueKind == JsonValueKind.Number ? ReadFloat(json, file, path) : throw Mismatch(json, target, file, path);
         if (target == typeof(double))
-            return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Mismatch(json, target, file, path);
+            return json.ValueKind == JsonValueKind.Number ? (double)ReadFloat(json, file, path) : throw Mismatch(json, target, file, path);
         if (target == typeof(int))
             return json.ValueKind == JsonValueKind.Number ? json.GetInt32() : throw Mismatch(json, target, file, path);
         if (target == typeof(long))
@@ -101,7 +103,11 @@ internal static class ValueBinder
         if (target.IsEnum)
         {
             if (json.ValueKind == JsonValueKind.Number)
-                return Enum.ToObject(target, json.GetInt32());
+            {
+                var value = Enum.ToObject(target, json.GetInt32());
+                return Enum.IsDefined(target, value) || target.IsDefined(typeof(FlagsAttribute), false) ? value
+                    : throw new ContentException(file, path, $"{json.GetRawText()} is not one of {string.Join(", ", Enum.GetNames(target))}");
+            }
             if (json.ValueKind == JsonValueKind.String && Enum.TryParse(target, json.GetString(), ignoreCase: true, out var e))
                 return e;
             throw new ContentException(file, path, $"'{json}' is not one of {string.Join(", ", Enum.GetNames(target))}");
@@ -114,7 +120,9 @@ internal static class ValueBinder
         {
             var p = json.ValueKind == JsonValueKind.String ? json.GetString()! :
                 json.TryGetProperty("resource", out var r) ? r.GetString()! : throw Mismatch(json, target, file, path);
-            return content.LoadResource(target, p) ?? throw new ContentException(file, path, $"no {target.Name} at '{p}'");
+            return content.LoadResource(target, p) ?? throw new ContentException(file, path, content.FileOf(p) is { } f && File.Exists(f)
+                ? $"{f} is not a {Friendly(target)}"
+                : $"no {Friendly(target)} at '{p}'");
         }
 
         if (target.IsArray)
@@ -162,7 +170,8 @@ internal static class ValueBinder
         {
             if (e.ValueKind != JsonValueKind.Number)
                 throw new ContentException(file, $"{path}[{i}]", $"expected a number, found {Describe(e)}");
-            numbers[i++] = e.GetSingle();
+            numbers[i] = ReadFloat(e, file, $"{path}[{i}]");
+            i++;
         }
         var ctor = target.GetConstructors().FirstOrDefault(c =>
         {
@@ -212,6 +221,11 @@ internal static class ValueBinder
         return c ?? throw new ContentException(file, path, $"'{refPath}' has no {target.Name}");
     }
 
+    /// <summary>A type's name as a designer reads it: Thing&lt;Part&gt; rather than Thing`1.</summary>
+    private static string Friendly(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Friendly))}>"
+        : t.Name;
+
     private static ContentException Mismatch(JsonElement json, Type target, string file, string path) =>
         new(file, path, $"expected {target.Name}, found {Describe(json)}");
 
@@ -225,11 +239,41 @@ internal static class ValueBinder
         _ => json.ValueKind.ToString().ToLowerInvariant(),
     };
 
+    /// <summary>Positions, rotations and scales of template objects lie within ± this.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>
+    /// Authored numbers lie within ± this: a world is a few hundred units across, and a mass, speed or
+    /// factor far beyond it only drives the physics past the numbers it can hold.
+    /// </summary>
+    public const float MaxNumber = 1_000_000f;
+
+    /// <summary>A number within ±<see cref="MaxNumber"/> (a JSON number beyond ±3.4e38 would read as infinity).</summary>
+    internal static float ReadFloat(JsonElement json, string file, string path)
+    {
+        var value = json.GetSingle();
+        return MathF.Abs(value) <= MaxNumber ? value
+            : throw new ContentException(file, path, $"expected a number from -{MaxNumber:0} to {MaxNumber:0}, found {Describe(json)}");
+    }
+
+    internal static float ReadCoordinate(JsonElement json, string file, string path)
+    {
+        var value = json.ValueKind == JsonValueKind.Number ? json.GetSingle() : float.NaN;
+        return MathF.Abs(value) <= MaxCoordinate ? value
+            : throw new ContentException(file, path, $"expected a number from -{MaxCoordinate:0} to {MaxCoordinate:0}, found {Describe(json)}");
+    }
+
     internal static Vector3 ReadVector3(JsonElement json, string file, string path)
     {
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is < 2 or > 3 || json.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
-            throw new ContentException(file, path, "expected [x, y] or [x, y, z]");
-        var a = json.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is < 2 or > 3)
+            throw new ContentException(file, path, $"expected [x, y] or [x, y, z] with numbers from -{MaxCoordinate:0} to {MaxCoordinate:0}");
+        var a = new float[3];
+        var i = 0;
+        foreach (var e in json.EnumerateArray())
+        {
+            a[i] = ReadCoordinate(e, file, $"{path}[{i}]");
+            i++;
+        }
+        return new Vector3(a[0], a[1], a[2]);
     }
 }

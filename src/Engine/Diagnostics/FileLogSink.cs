@@ -1,23 +1,22 @@
 using System.Globalization;
-using System.Text;
 
 namespace Engine.Diagnostics;
 
 /// <summary>
 /// Appends every log line to a file in the data directory (the application names it), stamped with the UTC
 /// wall-clock time and the level, and flushes each line to the OS before returning, so the lines
-/// before a crash are in the file. Lines written while a second process appends to the same file
-/// may interleave but are not overwritten: each write goes to the file's current end.
+/// before a crash are in the file. A second process appending to the same file interleaves whole
+/// lines with this one's, never overwriting or splitting one (see <see cref="AppendOnlyFile"/>).
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly FileStream _stream;
+    private readonly AppendOnlyFile _file;
     private bool _disposed;
 
-    private FileLogSink(string path, FileStream stream)
+    private FileLogSink(string path, AppendOnlyFile file)
     {
         FilePath = path;
-        _stream = stream;
+        _file = file;
     }
 
     public string FilePath { get; }
@@ -32,8 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            return new FileLogSink(path, stream);
+            return new FileLogSink(path, AppendOnlyFile.Open(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,30 +43,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        var line = Encoding.UTF8.GetBytes($"{stamp} {(level == LogLevel.Error ? "error" : "info ")} {message}\n");
-        lock (_stream)
+        if (_disposed)
+            return;
+        try
         {
-            if (_disposed)
-                return;
-            try
-            {
-                _stream.Seek(0, SeekOrigin.End);
-                _stream.Write(line);
-                _stream.Flush();
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it; the console still has the line.
-            }
+            _file.AppendLine($"{stamp} {(level == LogLevel.Error ? "error" : "info ")} {message}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A full disk must not take the game down with it; the console still has the line.
         }
     }
 
     public void Dispose()
     {
-        lock (_stream)
-        {
-            _disposed = true;
-            _stream.Dispose();
-        }
+        _disposed = true;
+        _file.Dispose();
     }
 }

@@ -46,12 +46,26 @@ public static class Log
     public static LogCapture Capture() => new();
 }
 
-/// <summary>Lines written while it is alive. Tests running in parallel see each other's lines, so match on content.</summary>
+/// <summary>
+/// Lines written while it is alive by the code of the flow that made it: the thread or task that
+/// called <see cref="Log.Capture"/> and whatever it calls or starts. Tests running in parallel on
+/// other flows do not show up in each other's captures.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
-    private readonly List<(LogLevel Level, string Message)> _lines = [];
+    // The captures open on this flow, innermost first; a line reaches every capture on the writer's chain.
+    private static readonly AsyncLocal<LogCapture?> Innermost = new();
 
-    internal LogCapture() => Log.AddSink(this);
+    private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly LogCapture? _outer;
+    private bool _disposed;
+
+    internal LogCapture()
+    {
+        _outer = Innermost.Value;
+        Innermost.Value = this;
+        Log.AddSink(this);
+    }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -64,8 +78,26 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (!OpenOnThisFlow())
+            return;
         lock (_lines) _lines.Add((level, message));
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Log.RemoveSink(this);
+        if (ReferenceEquals(Innermost.Value, this))
+            Innermost.Value = _outer;
+    }
+
+    private bool OpenOnThisFlow()
+    {
+        for (var c = Innermost.Value; c is not null; c = c._outer)
+            if (ReferenceEquals(c, this))
+                return true;
+        return false;
+    }
 }

@@ -16,6 +16,9 @@ public sealed record AppIdentity(string Name)
     /// <summary>Resource path (without extension) of the UI font; null uses the first font of the content's Fonts folder.</summary>
     public string? DefaultFontResource { get; init; }
 
+    /// <summary>Resource path (without extension) of the bold weight of the UI font, for titles and counters; null uses the UI font.</summary>
+    public string? BoldFontResource { get; init; }
+
     /// <summary>The log file in the data folder.</summary>
     public string LogFileName { get; init; } = "app.log";
 

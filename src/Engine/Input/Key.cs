@@ -9,4 +9,5 @@ public enum Key
     R = 82,
     Y = 89,
     N = 78,
+    F1 = 290,
 }

@@ -11,6 +11,9 @@ namespace Engine.Input;
 /// Positions are window pixels, origin at the top-left corner, y downwards.
 /// A Down while the finger is already down counts as a Move; an Up or Move without a press only
 /// moves <see cref="Position"/>. Move events are drags: there is no hover.
+/// A position that is not a finite number (a broken device or script) is dropped; a position off
+/// the window is pulled onto its nearest edge, where a finger on the glass would be, so nothing
+/// downstream ever follows the pointer to a far-off point.
 /// </summary>
 public sealed class PointerInput
 {
@@ -89,6 +92,13 @@ public sealed class PointerInput
         }
     }
 
+    /// <summary>The nearest point of the window (0 … width, 0 … height) to <paramref name="position"/>.</summary>
+    public Vector2 OntoScreen(Vector2 position)
+    {
+        var screen = _host.Screen;
+        return Vector2.Clamp(position, Vector2.Zero, new Vector2(Math.Max(screen.Width, 0), Math.Max(screen.Height, 0)));
+    }
+
     private void ApplyDeviceChange(bool held, Vector2 position)
     {
         bool wasHeld = _deviceHeld, moved = position != _devicePosition;
@@ -104,6 +114,9 @@ public sealed class PointerInput
 
     private void Apply(PointerEventType type, Vector2 position)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+            return;
+        position = OntoScreen(position);
         var delta = position - Position;
         Position = position;
         switch (type)

@@ -69,9 +69,32 @@ internal sealed class BodyRegistry
             var body = pb.Body;
             var p = body.Position;
             var a = body.Rotation;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a))
+            {
+                Halt(pb);
+                continue;
+            }
             if (p.X != pb.Position.X || p.Y != pb.Position.Y || a != pb.Angle)
                 BodyPoses.WriteToTransform(pb, new Vector2(p.X, p.Y), a);
         }
+    }
+
+    /// <summary>
+    /// A body whose pose stopped being a number (forces, masses or scales far out of range) goes back
+    /// to its last pose, at rest, so nothing on the screen or in the game follows it to infinity.
+    /// </summary>
+    private static void Halt(PhysicsBody pb)
+    {
+        var body = pb.Body;
+        body.LinearVelocity = AVector2.Zero;
+        body.AngularVelocity = 0f;
+        var pos = float.IsFinite(pb.Position.X) && float.IsFinite(pb.Position.Y) ? pb.Position : Vector2.Zero;
+        var angle = float.IsFinite(pb.Angle) ? pb.Angle : 0f;
+        BodyPoses.Teleport(pb, pos, angle);
+        if (pb.Halted)
+            return;
+        pb.Halted = true;
+        Engine.Diagnostics.Log.Error($"Physics: the body of '{pb.Transform.GameObject.Name}' left the range of numbers (a mass, scale, speed or force far out of range); it is stopped at its last place.");
     }
 
     /// <summary>Forgets every body (the world is gone): colliders and 2D bodies no longer point at it.</summary>

@@ -51,6 +51,9 @@ internal sealed class PhysicsBody
 
     public float Angle;
 
+    /// <summary>The body's pose once stopped being a number and it was halted (said once in the log).</summary>
+    public bool Halted;
+
     /// <summary>Joints that use this body, on either end.</summary>
     public readonly List<Joint2D> Joints = [];
 }

@@ -117,6 +117,13 @@ public sealed class PhysicsWorld2D : IDisposable
     public bool IsDispatching => _contacts.Dispatching;
 
     /// <summary>
+    /// Raised at the end of every <see cref="Step"/>, after the step's callbacks, with the step's
+    /// length in seconds: simulations of their own (ropes, particles) advance here in lockstep with
+    /// the bodies, and may query the world, push bodies and move objects.
+    /// </summary>
+    public event Action<float>? Stepped;
+
+    /// <summary>
     /// Advances the world by <paramref name="dt"/> seconds, then writes the bodies back to
     /// their objects and delivers the step's contact and trigger callbacks.
     /// </summary>
@@ -135,6 +142,7 @@ public sealed class PhysicsWorld2D : IDisposable
         Aether.Step(dt, ref _iterations);
         FinishStep();
         _contacts.Dispatch();
+        Stepped?.Invoke(dt);
     }
 
     /// <summary>Colliders overlapping the circle (into <paramref name="results"/>; the count filled is returned).</summary>

@@ -24,6 +24,22 @@ public static class OverlayPainter
     public static void Ring(Vector2 centre, float innerRadius, float outerRadius, float startDegrees, float endDegrees, int segments, Color4 color) =>
         Raylib.DrawRing(centre, innerRadius, outerRadius, startDegrees, endDegrees, segments, ToColor(color));
 
+    /// <summary>A straight stroke from <paramref name="from"/> to <paramref name="to"/>, <paramref name="radius"/> pixels on each side, with round ends.</summary>
+    public static void Capsule(Vector2 from, Vector2 to, float radius, Color4 color)
+    {
+        var c = ToColor(color);
+        Raylib.DrawLineEx(from, to, radius * 2f, c);
+        Raylib.DrawCircleV(from, radius, c);
+        Raylib.DrawCircleV(to, radius, c);
+    }
+
+    /// <summary>A rectangle with round corners (<paramref name="roundness"/> 0 square … 1 fully round ends), centred on <paramref name="centre"/>.</summary>
+    public static void RoundedRect(Vector2 centre, Vector2 size, float roundness, Color4 color) =>
+        Raylib.DrawRectangleRounded(new Rectangle(centre - size / 2f, size), roundness, 12, ToColor(color));
+
+    /// <summary>Width and height in pixels of one line of text <paramref name="pixelSize"/> pixels high.</summary>
+    public static Vector2 MeasureText(UiFont font, string text, float pixelSize) => font.MeasureLine(text, pixelSize);
+
     /// <summary>One line of text <paramref name="pixelSize"/> pixels high, centred on <paramref name="centre"/>.</summary>
     public static void Text(UiFont font, string text, Vector2 centre, float pixelSize, Color4 color)
     {

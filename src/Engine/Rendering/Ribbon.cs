@@ -14,9 +14,12 @@ internal sealed class Ribbon
     private readonly List<Vector2> _uv = [];
     private readonly List<int> _triangles = [];
 
-    /// <summary>Rebuilds <paramref name="mesh"/>; fewer than two points empty it.</summary>
+    /// <summary>
+    /// Rebuilds <paramref name="mesh"/>; fewer than two points empty it. Where <paramref name="gapBefore"/> (optional,
+    /// one flag per point) is set, the strip is not joined from the previous point to that one.
+    /// </summary>
     public void Build(Mesh mesh, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color4> colors,
-        Vector3 viewDirection, bool loop)
+        Vector3 viewDirection, bool loop, ReadOnlySpan<bool> gapBefore = default)
     {
         _vertices.Clear();
         _colors.Clear();
@@ -58,7 +61,7 @@ internal sealed class Ribbon
             _colors.Add(colors[i]);
             _uv.Add(new Vector2(u, 1f));
             _uv.Add(new Vector2(u, 0f));
-            if (k > 0)
+            if (k > 0 && (gapBefore.IsEmpty || !gapBefore[i]))
             {
                 var b = 2 * (k - 1);
                 _triangles.Add(b);

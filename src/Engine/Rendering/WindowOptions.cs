@@ -12,6 +12,12 @@ public sealed record WindowOptions
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Smooth the edges of the 3D scene with a screen-space filter after it is drawn (anti-aliasing that works on
+    /// Mesa's software renderer as well, which has no multisampled window).
+    /// </summary>
+    public bool SmoothEdges { get; init; } = true;
+
     /// <summary>0 leaves the rate to the host's <c>Time.TargetFrameRate</c>; negative means uncapped.</summary>
     public int TargetFps { get; init; }
 

@@ -19,6 +19,7 @@ public sealed class WindowRunner : IDisposable
     private readonly List<ScheduledScreenshot> _pending;
     private readonly List<string> _requested = [];
     private SceneRenderer? _renderer;
+    private EdgeSmoothing? _smoothing;
     private IDisposable? _pass;
     private int _appliedFps = int.MinValue;
 
@@ -96,6 +97,7 @@ public sealed class WindowRunner : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -107,6 +109,7 @@ public sealed class WindowRunner : IDisposable
         _host.HasWindow = true;
         UpdateScreen();
         _renderer = new SceneRenderer();
+        _smoothing = _options.SmoothEdges ? new EdgeSmoothing() : null;
         _renderer.WarmUp(_host.Content.Shaders.All);
         _host.Services.Set(_renderer); // screen-overlay 3D models draw through it
         _pass = _host.AddDrawPass(0, Draw3D);
@@ -140,6 +143,8 @@ public sealed class WindowRunner : IDisposable
         }
         _renderer?.Dispose();
         _renderer = null;
+        _smoothing?.Dispose();
+        _smoothing = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
@@ -183,7 +188,19 @@ public sealed class WindowRunner : IDisposable
         {
             return;
         }
-        _renderer.Draw(_host.Scenes.Active, _host.Time.TimeSinceStart);
+        if (_smoothing is null)
+        {
+            _renderer.Draw(_host.Scenes.Active, _host.Time.TimeSinceStart);
+        }
+        else
+        {
+            var scene = _host.Scenes.Active;
+            var clear = scene is null ? null : Camera.MainOf(scene);
+            Rlgl.DrawRenderBatchActive();
+            _smoothing.Begin(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), ToRaylib(clear?.BackgroundColor ?? Color4.Black));
+            _renderer.Draw(scene, _host.Time.TimeSinceStart);
+            _smoothing.End();
+        }
         LastDrawCalls = _renderer.LastDrawCalls;
     }
 

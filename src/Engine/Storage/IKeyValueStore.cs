@@ -17,4 +17,7 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     void DeleteAll();
     void Flush();
+
+    /// <summary>Where the values live, for messages about them: a file path, or "memory".</summary>
+    string Location => "memory";
 }

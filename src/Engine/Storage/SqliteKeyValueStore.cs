@@ -62,6 +62,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public StoreAccess Access { get; }
 
+    public string Location => FilePath;
+
     /// <summary>
     /// Opens the store of <paramref name="dataDirectory"/> (created if missing). Never throws for
     /// a bad or busy file: problems are logged as one error line each and the store falls back as
@@ -76,18 +78,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             Directory.CreateDirectory(directory);
-            ownerLock = StoreFile.TryTakeLock(Path.Combine(directory, LockFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Progress store: cannot use the data directory {directory} ({e.Message}); progress of this run will not be saved.");
             return MemoryOnly(path);
         }
+        try
+        {
+            ownerLock = StoreFile.TryTakeLock(Path.Combine(directory, LockFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder (a locked-down account, a read-only medium): play from what was saved.
+            Log.Error($"Progress store: cannot write to the data directory {directory} ({e.Message}); this run reads the progress saved so far and saves nothing.");
+            return ReadOnlySnapshot(path);
+        }
 
         if (ownerLock == null)
         {
             Log.Error($"Progress store: {path} is in use by another running {appName ?? AppIdentity.Unnamed.Name}; this one reads the progress saved so far and saves nothing.");
-            return new SqliteKeyValueStore(path, StoreAccess.ReadOnly, StoreFile.ReadSnapshot(path), null, null);
+            return ReadOnlySnapshot(path);
         }
 
         try
@@ -209,9 +220,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"Progress store: cannot open {path} ({e.Message}); progress of this run will not be saved.");
+            Log.Error($"Progress store: cannot open {path} for writing ({e.Message}); this run reads the progress saved so far and saves nothing.");
             ownerLock.Dispose();
-            return MemoryOnly(path);
+            return ReadOnlySnapshot(path);
         }
 
         string aside;
@@ -241,6 +252,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ownerLock.Dispose();
         return MemoryOnly(path);
     }
+
+    private static SqliteKeyValueStore ReadOnlySnapshot(string path) =>
+        new(path, StoreAccess.ReadOnly, StoreFile.ReadSnapshot(path), null, null);
 
     private static SqliteKeyValueStore MemoryOnly(string path) =>
         new(path, StoreAccess.MemoryOnly, new Dictionary<string, object>(StringComparer.Ordinal), null, null);

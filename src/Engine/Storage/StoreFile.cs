@@ -46,7 +46,7 @@ internal static class StoreFile
             Execute(c, "PRAGMA journal_mode = WAL");
             Execute(c, "PRAGMA synchronous = FULL");
             Execute(c, $"PRAGMA journal_size_limit = {JournalSizeLimit}");
-            values = ReadAll(c);
+            values = ReadAll(c, path);
             connection = c;
             return null;
         }
@@ -94,7 +94,11 @@ internal static class StoreFile
         return found == "key*, type, value" ? null : $"table prefs has columns ({found}), expected (key*, type, value)";
     }
 
-    private static Dictionary<string, object> ReadAll(SqliteConnection c)
+    /// <summary>
+    /// Every row of <c>prefs</c> that holds a value of its type. A damaged row (no key, an unknown
+    /// type, a value that does not fit it) reads as missing, with one error line naming its key.
+    /// </summary>
+    private static Dictionary<string, object> ReadAll(SqliteConnection c, string path)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         using var command = c.CreateCommand();
@@ -102,21 +106,44 @@ internal static class StoreFile
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
+            var key = reader.GetValue(0) as string;
+            var type = reader.GetValue(1) as string;
             var stored = reader.GetValue(2);
-            object? value = reader.GetString(1) switch
+            object? value = type switch
             {
                 IntType when stored is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
                 FloatType when stored is double d => (float)d,
                 FloatType when stored is long l => (float)l,
                 FloatType when stored is DBNull => float.NaN,
                 TextType when stored is string s => s,
-                _ => null, // a row that does not match its type reads as missing
+                _ => null,
             };
-            if (value != null)
-                values[reader.GetString(0)] = value;
+            if (key is null)
+                Log.Error($"Progress store: {path} has a row without a text key ({Describe(reader.GetValue(0))}); it is ignored.");
+            else if (value is null)
+                Log.Error($"Progress store: \"{key}\" in {path} is damaged ({DescribeRow(type, stored)}); it reads as missing.");
+            else
+                values[key] = value;
         }
         return values;
     }
+
+    private static string DescribeRow(string? type, object stored) => type switch
+    {
+        IntType => $"an int row holding {Describe(stored)}, not a whole number from {int.MinValue} to {int.MaxValue}",
+        FloatType => $"a float row holding {Describe(stored)}, not a number",
+        TextType => $"a text row holding {Describe(stored)}, not a text",
+        _ => $"type {Describe(type ?? (object)DBNull.Value)}, not int, float or text",
+    };
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "NULL",
+        string s => $"'{(s.Length > 40 ? s[..40] + "…" : s)}'",
+        byte[] b => $"{b.Length} bytes",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "?",
+    };
 
     // The second process's view: the owner's progress as it stood at open, read through a read-only connection.
     internal static Dictionary<string, object> ReadSnapshot(string path)
@@ -130,16 +157,26 @@ internal static class StoreFile
             {
                 using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
                 c.Open();
-                return ReadAll(c);
+                return ReadAll(c, path);
             }
             catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked && attempt < ReadOnlyAttempts)
             {
                 Thread.Sleep(50);
             }
-            catch (SqliteException e)
+            catch (SqliteException first)
             {
-                Log.Error($"Progress store: cannot read {path} ({e.Message}); this run starts without stored progress.");
-                return new Dictionary<string, object>(StringComparer.Ordinal);
+                // A folder nothing may be written to has no room for the WAL's index: read the file as it lies.
+                try
+                {
+                    using var c = new SqliteConnection(ImmutableConnectionString(path));
+                    c.Open();
+                    return ReadAll(c, path);
+                }
+                catch (SqliteException)
+                {
+                    Log.Error($"Progress store: cannot read {path} ({first.Message}); this run starts without stored progress.");
+                    return new Dictionary<string, object>(StringComparer.Ordinal);
+                }
             }
         }
     }
@@ -183,6 +220,14 @@ internal static class StoreFile
             DataSource = path,
             Mode = mode,
             Pooling = false, // one connection for the life of the process; closing it must really close the file
+        }.ToString();
+
+    private static string ImmutableConnectionString(string path) =>
+        new SqliteConnectionStringBuilder
+        {
+            DataSource = new UriBuilder { Scheme = Uri.UriSchemeFile, Host = "", Path = Path.GetFullPath(path) }.Uri.AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
         }.ToString();
 
     private static object? Scalar(SqliteConnection c, string sql)

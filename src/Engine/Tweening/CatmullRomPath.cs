@@ -41,6 +41,14 @@ public sealed class CatmullRomPath
     /// <summary>Length of the sampled curve, in the points' units.</summary>
     public float Length => _lengths[^1];
 
+    /// <summary>Distance along the sampled curve at which it passes point <paramref name="index"/>.</summary>
+    public float DistanceAtPoint(int index)
+    {
+        if ((uint)index >= (uint)_points.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"the path has {_points.Length} points");
+        return _lengths[index * _resolution];
+    }
+
     /// <summary>The point at <paramref name="distance"/> along the curve (clamped to 0..Length).</summary>
     public Vector3 PointAtDistance(float distance)
     {

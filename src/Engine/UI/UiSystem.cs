@@ -51,6 +51,33 @@ public sealed class UiSystem
     /// <summary>The element that took the current press's down, or null.</summary>
     public GameObject? PressTarget => _downTarget;
 
+    /// <summary>
+    /// Hands a press that nothing follows any more (its down found no drag or up handler, or those
+    /// have since been disabled) to <paramref name="target"/>: the press's later moves and its up go
+    /// to the handlers on target and its parents, as if it had gone down there; it gives no click.
+    /// Returns false, changing nothing, when no press is down or a live handler still follows it.
+    /// </summary>
+    public bool AdoptOrphanedPress(GameObject target)
+    {
+        if (!PointerInput.Of(_host).IsPrimaryHeld || IsLiveHandler<IDragHandler>(_dragTarget) || IsLiveHandler<IPointerUpHandler>(_upTarget))
+            return false;
+        _downTarget = FindHandler<IPointerDownHandler>(target);
+        _dragTarget = FindHandler<IDragHandler>(target);
+        _upTarget = FindHandler<IPointerUpHandler>(target);
+        _clickTarget = null;
+        return _dragTarget is not null || _upTarget is not null;
+    }
+
+    private static bool IsLiveHandler<T>(GameObject? target) where T : class
+    {
+        if (target == null || target.Scene.IsUnloaded)
+            return false;
+        foreach (var c in target.Components)
+            if (c is T && c.IsActiveAndEnabled)
+                return true;
+        return false;
+    }
+
     internal void Register(Canvas canvas)
     {
         Unregister(canvas);

@@ -6,11 +6,15 @@ namespace Balls;
 /// </summary>
 public sealed class ObjectsSizeSettings
 {
+    public const float DefaultSpawnScale = 0.4f;
+    public const float DefaultMinScale = 0.78f;
+    public const float DefaultMaxScale = 1.3f;
+
     public static readonly ObjectsSizeSettings Default = new()
     {
-        SmallBallSpawnScale = 0.4f,
-        SmallBallMinScale = 0.78f,
-        SmallBallMaxScale = 1.3f,
+        SmallBallSpawnScale = DefaultSpawnScale,
+        SmallBallMinScale = DefaultMinScale,
+        SmallBallMaxScale = DefaultMaxScale,
     };
 
     public static ObjectsSizeSettings Current { get; set; } = Default;
@@ -26,6 +30,15 @@ public sealed class ObjectsSizeSettings
 
     public ObjectsSizeSettings()
     {
+    }
+
+    /// <summary>Puts the authored sizes back into <paramref name="settings"/>.</summary>
+    public static void ResetToDefaults(ObjectsSizeSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.SmallBallSpawnScale = DefaultSpawnScale;
+        settings.SmallBallMinScale = DefaultMinScale;
+        settings.SmallBallMaxScale = DefaultMaxScale;
     }
 
     /// <summary>Each value of <paramref name="source"/> times <paramref name="rate"/>.</summary>

@@ -35,8 +35,26 @@ public sealed class BorderDrawController : Component, IPointerDownHandler, IDrag
     {
         if (_surface is null || _sessionData is null)
             return;
-        _surface.raycastTarget = _processTouches || IsDrawAllowed();
+        var drawAllowed = IsDrawAllowed();
+        _surface.raycastTarget = _processTouches || drawAllowed;
+        if (drawAllowed && !_processTouches && !_adoptedPress)
+            AdoptHeldFinger();
     }
+
+    /// <summary>
+    /// The finger that held the loop tight may still be down when the lines become drawable (it
+    /// went down when nothing here took touches, so nothing follows it): this surface takes that
+    /// press over, and the first move of it starts a line where the finger then is, as a fresh
+    /// touch would. Without it, a player who starts drawing as soon as the camera stops would draw
+    /// nothing until lifting and pressing again.
+    /// </summary>
+    private void AdoptHeldFinger()
+    {
+        if (UiSystem.Of(Host).AdoptOrphanedPress(GameObject))
+            _adoptedPress = true;
+    }
+
+    private bool _adoptedPress;
 
     private bool IsDrawAllowed() =>
         _sessionData!.GetGameState() == GameState.BorderPhase && _sessionData.GetBorderPhaseState() == BorderPhaseState.Draw;
@@ -54,12 +72,19 @@ public sealed class BorderDrawController : Component, IPointerDownHandler, IDrag
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (_adoptedPress)
+        {
+            _adoptedPress = false;
+            OnPointerDown(eventData);
+            return;
+        }
         if (_processTouches)
             drawLogic?.OnDrag(eventData);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        _adoptedPress = false;
         if (!_processTouches)
             return;
         if (drawLogic is { IsDrawing: true })

@@ -28,6 +28,12 @@ public sealed class BorderDrawLogic : Component
     /// <summary>Step between consecutive points of a line, world units.</summary>
     public const float MinDistBetweenBorders = 0.6f;
 
+    /// <summary>
+    /// A line stops growing at this many points (144 world units, five times across the view);
+    /// the finger beyond it gets the refused preview, as at a wall.
+    /// </summary>
+    public const int MaxPointsPerLine = 240;
+
     /// <summary>The line template copied for each new line.</summary>
     public Template? borderTemplate;
 
@@ -68,8 +74,10 @@ public sealed class BorderDrawLogic : Component
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        _isDrawing = true;
         var p = ConvertToWorldPoint(eventData);
+        if (!IsFinite(p))
+            return;
+        _isDrawing = true;
         var go = this.Instantiate(borderTemplate ?? throw new InvalidOperationException("BorderDrawLogic has no borderTemplate."));
         _currentBorder = go.GetComponent<BorderObject>() ?? throw new InvalidOperationException($"{borderTemplate.Path} has no BorderObject.");
         _currentBorder.SetTouchDownPosition(new Vector2(p.X, p.Y));
@@ -87,6 +95,8 @@ public sealed class BorderDrawLogic : Component
         if (!_isDrawing || _currentBorder is null)
             return;
         var p = ConvertToWorldPoint(eventData);
+        if (!IsFinite(p))
+            return;
         var finger = new Vector3(p.X, p.Y, 0f);
         if (_borderRestrictedFromTheStart)
         {
@@ -100,7 +110,9 @@ public sealed class BorderDrawLogic : Component
         while (true)
         {
             var q = last + Vector2.Normalize(target - last) * _minDistBetweenBorders;
-            var r = ProcessPoint(new Vector3(q, 0f), firstPoint: false);
+            var r = _currentBorder.GetPointsAmount() >= MaxPointsPerLine
+                ? ProcessPointResult.Restricted
+                : ProcessPoint(new Vector3(q, 0f), firstPoint: false);
             if (r == ProcessPointResult.FinishDraw)
             {
                 FinishDraw();
@@ -220,6 +232,8 @@ public sealed class BorderDrawLogic : Component
         var w = cam!.ScreenToWorldPoint(new Vector3(eventData.Position, _targetZ));
         return w with { Z = 0f };
     }
+
+    private static bool IsFinite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
     private PhysicsWorld2D World => PhysicsWorld2D.Of(Scene);
 }

@@ -23,11 +23,20 @@ public sealed class VolumeLineRenderer : Component
     /// <summary>Tube radius in world units.</summary>
     public float radius = 0.25f;
 
+    /// <summary>Round ends: ball-shaped renderers put on the first and last point at every rebuild (optional).</summary>
+    public MeshRenderer? capStart;
+    public MeshRenderer? capEnd;
+
     private Mesh? _mesh;
     private readonly List<Vector2> _tmpPoints = [];
     private readonly List<Vector3> _tmpVertices = [];
     private readonly List<int> _tmpTriangles = [];
     private readonly List<Vector2> _tmpUV = [];
+    private readonly List<Vector3> _tmpNormals = [];
+    private readonly List<Vector2> _fitPoints = [];
+
+    /// <summary>Most faces a tube may have around it.</summary>
+    public const int MaxSides = 64;
     private readonly int _shaderPropColor = ShaderProperty.LightColor;
 
     protected override void Awake()
@@ -46,7 +55,11 @@ public sealed class VolumeLineRenderer : Component
 
     public IReadOnlyList<Vector2> UV => _tmpUV;
 
-    /// <summary>Rebuilds the tube through <paramref name="points"/> (local coordinates); fewer than two points clear it.</summary>
+    /// <summary>
+    /// Rebuilds the tube through <paramref name="points"/> (local coordinates); fewer than two points clear it.
+    /// A polyline with more points than one mesh can hold (<see cref="MaxPoints"/>) is drawn through
+    /// evenly spread points of it, its first and last among them.
+    /// </summary>
     public void UpdateMesh(IReadOnlyList<Vector2> points)
     {
         if (points.Count < 2)
@@ -54,15 +67,64 @@ public sealed class VolumeLineRenderer : Component
             Clear();
             return;
         }
-        BuildTube(points, sidesAmount, radius, _tmpVertices, _tmpTriangles, _tmpUV);
+        var sides = Math.Clamp(sidesAmount, 1, MaxSides);
+        var fitted = FitToMesh(points, MaxPoints(sides), _fitPoints);
+        BuildTube(fitted, sides, radius, _tmpVertices, _tmpTriangles, _tmpUV);
         var mesh = Mesh;
         mesh.Clear();
         mesh.SetVertices(_tmpVertices);
         mesh.SetTriangles(_tmpTriangles);
         mesh.SetUVs(_tmpUV);
         mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
+        // Normals point away from the tube's axis, so it shades round rather than in facets.
+        BuildSmoothNormals(fitted, sides, _tmpVertices, _tmpNormals);
+        mesh.SetNormals(CollectionsMarshal.AsSpan(_tmpNormals));
         mesh.RecalculateTangents();
+        PlaceCap(capStart, points[0]);
+        PlaceCap(capEnd, points[^1]);
+    }
+
+    private void PlaceCap(MeshRenderer? cap, Vector2 at)
+    {
+        if (cap is null)
+            return;
+        var t = cap.Transform;
+        t.LocalPosition = new Vector3(at, 0f);
+        t.LocalScale = new Vector3(2f * radius);
+        if (meshRenderer?.SharedMaterial is { } material && !ReferenceEquals(cap.SharedMaterial, material))
+            cap.SharedMaterial = material;
+        if (!cap.GameObject.ActiveSelf)
+            cap.GameObject.SetActive(true);
+    }
+
+    // A material swapped on the tube (solid or not, a flash's own copy) shows on its ends too.
+    protected override void LateUpdate()
+    {
+        if (meshRenderer?.SharedMaterial is not { } material)
+            return;
+        if (capStart is not null && !ReferenceEquals(capStart.SharedMaterial, material))
+            capStart.SharedMaterial = material;
+        if (capEnd is not null && !ReferenceEquals(capEnd.SharedMaterial, material))
+            capEnd.SharedMaterial = material;
+    }
+
+    /// <summary>
+    /// One normal per vertex of <see cref="BuildTube"/>'s layout: from the centre of the vertex's ring (the segment's
+    /// start or end point) out through the vertex.
+    /// </summary>
+    public static void BuildSmoothNormals(IReadOnlyList<Vector2> points, int sides, List<Vector3> vertices, List<Vector3> normals)
+    {
+        Resize(normals, vertices.Count);
+        var vs = CollectionsMarshal.AsSpan(vertices);
+        var ns = CollectionsMarshal.AsSpan(normals);
+        for (var i = 0; i < vs.Length; i++)
+        {
+            var k = i / (4 * sides);
+            var centre = new Vector3((i & 2) == 0 ? points[k] : points[k + 1], 0f);
+            var d = vs[i] - centre;
+            var len = d.Length();
+            ns[i] = len > 1e-8f ? d / len : Vector3.UnitZ * -1f;
+        }
     }
 
     /// <summary>
@@ -88,8 +150,31 @@ public sealed class VolumeLineRenderer : Component
 
     public void SetRadius(float value) => radius = value;
 
+    /// <summary>Most points a tube of <paramref name="sides"/> faces can run through within one mesh's vertex limit.</summary>
+    public static int MaxPoints(int sides) => Mesh.MaxVertices / (4 * Math.Max(sides, 1)) + 1;
+
+    /// <summary>
+    /// <paramref name="points"/> itself when it has at most <paramref name="max"/> points; otherwise
+    /// <paramref name="max"/> of them, evenly spread from the first to the last, written into <paramref name="buffer"/>.
+    /// </summary>
+    public static IReadOnlyList<Vector2> FitToMesh(IReadOnlyList<Vector2> points, int max, List<Vector2> buffer)
+    {
+        if (points.Count <= max)
+            return points;
+        buffer.Clear();
+        var last = points.Count - 1;
+        for (var i = 0; i < max; i++)
+            buffer.Add(points[(int)((long)i * last / (max - 1))]);
+        return buffer;
+    }
+
     /// <summary>Empties the mesh; nothing is drawn until the next rebuild.</summary>
-    public void Clear() => Mesh.Clear();
+    public void Clear()
+    {
+        Mesh.Clear();
+        capStart?.GameObject.SetActive(false);
+        capEnd?.GameObject.SetActive(false);
+    }
 
     /// <summary>Flashes the tube: after <paramref name="delay"/>, to the colour and back twice, <paramref name="partDuration"/> each.</summary>
     public void FlickColor(Color4 flickColor, float delay, float partDuration = 0.175f)

@@ -1,6 +1,7 @@
 using Core.Prefs;
 using Data.Configs;
 using Data.Cups;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
 using Services;
@@ -18,6 +19,9 @@ public sealed class GameData
 {
     public const string KeyLevelIndex = "LevelIndex";
     public const string KeyLinesCounterTutorShown = "LinesCounterTutorShown";
+
+    /// <summary>The highest level index: its level number (index + 1) is still a 32-bit integer, and winning it cannot wrap.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
 
     private readonly SettingsData _settings;
     private readonly PrefsNonNegativeIntValue _levelIndex;
@@ -37,6 +41,8 @@ public sealed class GameData
         _settings = new SettingsData(store);
         _levelIndex = new PrefsNonNegativeIntValue(KeyLevelIndex, 0, store);
         _linesCounterTutorShown = new PrefsBoolValue(KeyLinesCounterTutorShown, false, store);
+        if (_levelIndex.GetValue() is < 0 and var stored)
+            Log.Error($"Stored level index {stored} under \"{KeyLevelIndex}\" in {store.Location} is negative; playing from level index 0");
         _levelsConfig = levels().GetValue();
         _cupsData = cups();
     }
@@ -75,12 +81,13 @@ public sealed class GameData
 
     public void ResetSkipFirstGamePart() => _skipFirstGamePart = false;
 
-    public int GetCurrentLevelIndex() => _levelIndex.GetValue();
+    /// <summary>The stored index; one stored out of range (by hand, by an older build) reads as the nearest index in 0 … <see cref="MaxLevelIndex"/>.</summary>
+    public int GetCurrentLevelIndex() => Math.Clamp(_levelIndex.GetValue(), 0, MaxLevelIndex);
 
-    /// <summary>Stores the index, clamped to 0, and clears the skip flag (also when the index does not change).</summary>
+    /// <summary>Stores the index, clamped to 0 … <see cref="MaxLevelIndex"/>, and clears the skip flag (also when the index does not change).</summary>
     public void SetCurrentLevelIndex(int value)
     {
-        _levelIndex.SetValue(Math.Max(0, value));
+        _levelIndex.SetValue(Math.Clamp(value, 0, MaxLevelIndex));
         _skipFirstGamePart = false;
     }
 

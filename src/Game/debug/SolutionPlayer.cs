@@ -5,13 +5,15 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Levels;
+using RopeLasso;
 
 namespace GameDebug;
 
 /// <summary>
 /// Plays each level attempt with its chunks' authored solutions through the host's
 /// <see cref="PointerInput"/>, the path the mouse takes, so the game cannot tell it from a player:
-/// the loop around the big balls, a press held while the loop tightens, then, once the border
+/// the loop around the big balls, a press held while the segment loop tightens (the rope loop
+/// tightens by itself), then, once the border
 /// part is drawable, each line from its start to its end. It follows the game instead of a clock:
 /// each step waits for the state it needs (the lasso still to draw, the border phase in Draw), and
 /// the hold ends as soon as the lasso's outcome is known. A restart (a new game manager) starts over.
@@ -51,6 +53,9 @@ public sealed class SolutionPlayer
 
     /// <summary>Attempts started so far (each restart is one).</summary>
     public int Attempts { get; private set; }
+
+    /// <summary>A shortcut to play instead of part of the solutions (a loop around the view, lines left out); null plays them as authored.</summary>
+    public LevelProbe? Probe { get; set; }
 
     /// <summary>
     /// The host's player, created and hooked into its pointer on first use. The rate prompt, which
@@ -92,11 +97,14 @@ public sealed class SolutionPlayer
         while (Now - start < StartDelay)
             yield return true;
 
-        if (solutions.Lasso is { } lasso && level.HasLassoChunk() && session.GetGameState() == GameState.LassoPhase
+        var viewLoop = Probe as ViewLoopProbe;
+        if ((solutions.Lasso is not null || viewLoop is not null) && level.HasLassoChunk() && session.GetGameState() == GameState.LassoPhase
             && session.IsLassoPhaseState(LassoPhaseState.Draw))
         {
             var chunk = level.GetLassoChunk()!.Transform;
-            var loop = lasso.Stroke.Select(p => ToWorld(chunk.TransformPoint(new Vector3(p, 0f)))).ToList();
+            var loop = viewLoop is not null
+                ? viewLoop.ViewportLoop().Select(ViewportToWorld).ToList()
+                : solutions.Lasso!.Stroke.Select(p => ToWorld(chunk.TransformPoint(new Vector3(p, 0f)))).ToList();
             loop.Add(loop[0]);
             foreach (var step in Trace(loop, StrokeSpeed))
                 yield return step;
@@ -104,13 +112,18 @@ public sealed class SolutionPlayer
             for (var t = Now; Now - t < Pause;)
                 yield return true;
 
-            // The loop tightens only while a finger is down; press inside it, away from the stroke.
+            // The rope loop tightens by itself: there is nothing to hold, only its outcome to wait for.
+            // The segment loop tightens only while a finger is down; press inside it, away from the stroke.
+            var rope = manager.GetLassoGameController() is RopeLassoGameController;
             var centre = loop.Take(loop.Count - 1).Aggregate(Vector2.Zero, (a, p) => a + p) / (loop.Count - 1);
-            Inject(PointerEventType.Down, centre);
+            if (!rope)
+                Inject(PointerEventType.Down, centre);
             var holdStart = Now;
-            while (Now - holdStart < lasso.HoldSeconds && !LassoDecided(session))
+            var hold = solutions.Lasso?.HoldSeconds ?? LassoSolution.DefaultHoldSeconds;
+            while ((rope || Now - holdStart < hold) && !LassoDecided(session))
                 yield return true;
-            Inject(PointerEventType.Up, centre);
+            if (!rope)
+                Inject(PointerEventType.Up, centre);
         }
 
         if (solutions.Border is not { } border || !level.HasBorderChunk())
@@ -125,10 +138,18 @@ public sealed class SolutionPlayer
             yield return true;
 
         var borderChunk = level.GetBorderChunk()!.Transform;
-        foreach (var line in border.Lines)
+        var freeStrokes = new FreeStrokePlaces(level.GetBorderChunk()!);
+        for (var index = 0; index < border.Lines.Count; index++)
         {
             if (!session.IsBorderPhaseState(BorderPhaseState.Draw))
                 yield break;
+            if (Probe is NoLinesProbe || (Probe is WithoutLineProbe without && without.Line == index))
+            {
+                foreach (var step in FreeStroke(session, freeStrokes))
+                    yield return step;
+                continue;
+            }
+            var line = border.Lines[index];
             var from = ToWorld(borderChunk.TransformPoint(new Vector3(line.Start, 0f)));
             var to = ToWorld(borderChunk.TransformPoint(new Vector3(line.End, 0f)));
             foreach (var step in Trace([from, to], LineSpeed))
@@ -136,6 +157,29 @@ public sealed class SolutionPlayer
             Inject(PointerEventType.Up, to);
             for (var t = Now; Now - t < Pause;)
                 yield return true;
+        }
+    }
+
+    /// <summary>
+    /// A short stroke starting on no anchor, in place of a line: it uses up one line of the budget
+    /// and falls. A spot where drawing is refused uses up nothing, so the next spot is tried.
+    /// </summary>
+    private IEnumerable<bool> FreeStroke(SessionData session, FreeStrokePlaces places)
+    {
+        var before = session.GetLevelLinesCount();
+        foreach (var from in places.Candidates())
+        {
+            var to = from + new Vector2(FreeStrokePlaces.StrokeLength, 0f);
+            foreach (var step in Trace([from, to], LineSpeed))
+                yield return step;
+            Inject(PointerEventType.Up, to);
+            for (var t = Now; Now - t < Pause;)
+                yield return true;
+            if (session.GetLevelLinesCount() != before || !session.IsBorderPhaseState(BorderPhaseState.Draw))
+            {
+                places.Used(from);
+                yield break;
+            }
         }
     }
 
@@ -173,6 +217,15 @@ public sealed class SolutionPlayer
     }
 
     private static Vector2 ToWorld(Vector3 p) => new(p.X, p.Y);
+
+    /// <summary>A point of the view (0 … 1 from its top-left corner) on the play plane, as the camera sees it now.</summary>
+    private Vector2 ViewportToWorld(Vector2 viewport)
+    {
+        var scene = _host.Scenes.Active;
+        var camera = scene is null ? null : Camera.MainOf(scene);
+        var screen = camera?.ViewportToScreenPoint(new Vector3(viewport, 0f));
+        return screen is { } s && camera!.ScreenToPlayPlane(new Vector2(s.X, s.Y)) is { } p ? new Vector2(p.X, p.Y) : viewport;
+    }
 
     private void Inject(PointerEventType type, Vector2 world)
     {

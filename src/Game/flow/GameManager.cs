@@ -61,6 +61,7 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
     public BallsManager? ballsManager;
     public FinishCupsManager? finishCupsManager;
     public LevelsManager? levelsManager;
+    public LevelPalette? levelPalette;
 
     private LevelResultController? _levelResultController;
     private ChunkedLevel? _currentLevel;
@@ -149,6 +150,7 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
 
         var level = Require(levelsManager, nameof(levelsManager)).InstantiateLevel(levelIndex);
         _currentLevel = level;
+        levelPalette?.Apply(level, levelIndex);
         level.UseMechanismCollaborators(ballsManager, session, soundsManager);
 
         var changer = Require(lassoChanger, nameof(lassoChanger));

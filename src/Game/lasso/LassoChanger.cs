@@ -6,6 +6,7 @@ using Engine.Diagnostics;
 using Engine.Input.Scripts;
 using Engine.Scenes;
 using Levels;
+using RopeLasso;
 
 namespace Lasso;
 
@@ -18,8 +19,8 @@ public sealed class LassoChanger : Component
     /// <summary>Holds a <see cref="LassoGameController"/> and the rest of the segment lasso's scene parts.</summary>
     public TypedTemplate<LassoGameController>? lassoTemplate;
 
-    /// <summary>Holds the rope lasso's controller and scene parts.</summary>
-    public Template? ropeLassoTemplate;
+    /// <summary>Holds a <see cref="RopeLassoGameController"/> and the rest of the rope lasso's scene parts.</summary>
+    public TypedTemplate<RopeLassoGameController>? ropeLassoTemplate;
 
     /// <summary>The screen-covering input surface both lassos draw on.</summary>
     public GameObject? lassoDrawObject;
@@ -58,8 +59,9 @@ public sealed class LassoChanger : Component
     }
 
     /// <summary>
-    /// The rope variant. Until the rope lasso is part of the game its template is empty, and the
-    /// segment lasso is played instead (with an error line), so the level stays playable.
+    /// The rope variant: a copy of <see cref="ropeLassoTemplate"/> taking its stroke from a new relay on
+    /// the surface. A game scene without the rope template plays the segment lasso (with an error line),
+    /// so the level stays playable.
     /// </summary>
     public ILassoGameController CreateRopeLassoGameController()
     {
@@ -68,8 +70,12 @@ public sealed class LassoChanger : Component
             Log.Error("The rope lasso is not available; the segment lasso is used.");
             return CreateLassoGameController();
         }
-        var go = Scene.Instantiate(ropeLassoTemplate);
-        return go.GetComponent<ILassoGameController>()
-            ?? throw new InvalidOperationException($"The rope lasso template '{ropeLassoTemplate.Path}' has no lasso controller.");
+        var controller = ropeLassoTemplate.Instantiate(Scene);
+        var surface = lassoDrawObject ?? throw new InvalidOperationException($"{this} has no lasso draw object.");
+        var holder = surface.AddComponent<RopeLassoTouchEventHolder>();
+        var manager = GameManager.Of(Host);
+        controller.Init(_sessionData!, _lassoPhaseListener!, holder, manager?.GetSoundManager(), () => manager?.GetLevelInfo()?.GetLassoChunk(),
+            () => manager?.MakeFirstPartObstaclesNotCollideWithBalls());
+        return controller;
     }
 }

@@ -66,6 +66,8 @@ public sealed class LassoDrawController : Component, IPointerDownHandler, IDragH
             return;
         _sessionData?.SendInputEvent();
         var w = ConvertToWorldPoint(eventData);
+        if (!float.IsFinite(w.X) || !float.IsFinite(w.Y))
+            return; // no camera sees the plane there: nothing to start a stroke at
         _drawLogic.OnPointerDown(w);
         if (_lassoAnchor != null)
             Destroy(_lassoAnchor);

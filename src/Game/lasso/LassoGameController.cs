@@ -4,6 +4,7 @@ using Data.Session;
 using Engine.Content;
 using Engine.Scenes;
 using Sounds;
+using Tutorial;
 
 namespace Lasso;
 
@@ -23,6 +24,9 @@ public sealed class LassoGameController : Component, ILassoGameController
 
     /// <summary>The start pin's looks, handed to the draw controller.</summary>
     public Template? lassoAnchorPinTemplate;
+
+    /// <summary>Tells a new player to press and hold once the loop is drawn.</summary>
+    public HoldHint? holdHint;
 
     private LassoObject? _activeLasso;
     private LassoPhaseListener? _listener;
@@ -49,6 +53,7 @@ public sealed class LassoGameController : Component, ILassoGameController
         lassoLogic?.Init(_activeLasso, _sessionData!);
         _soundsManager?.StartTighten();
         _listener?.OnLassoSqueeze();
+        holdHint?.Show(path, _activeLasso.autoSqueeze, _sessionData);
     }
 
     public void OnLassoReachedMinSegments()

@@ -15,16 +15,23 @@ public static class LassoPathMath
     public const float ClosingTolerance = 0.05f;
 
     /// <summary>
+    /// A stroke stops growing at this many points (a scribble of a dozen loops around the whole
+    /// view); what the finger does after that is not drawn.
+    /// </summary>
+    public const int MaxPathPoints = 500;
+
+    /// <summary>
     /// Walks from the last path point towards <paramref name="worldPoint"/> in steps of exactly
     /// <paramref name="spacing"/>, appending every step; the remainder (at most one spacing) is
-    /// not appended, so the finger's own position is usually not a path point.
+    /// not appended, so the finger's own position is usually not a path point. The path never grows
+    /// past <see cref="MaxPathPoints"/>; a point that is not a finite number is ignored.
     /// </summary>
     public static void ProcessPoint(List<Vector2> path, Vector2 worldPoint, float spacing)
     {
-        if (path.Count == 0 || !(spacing > 0f))
+        if (path.Count == 0 || !(spacing > 0f) || !float.IsFinite(worldPoint.X) || !float.IsFinite(worldPoint.Y))
             return;
         var last = path[^1];
-        while (Vector2.Distance(last, worldPoint) > spacing)
+        while (path.Count < MaxPathPoints && Vector2.Distance(last, worldPoint) > spacing)
         {
             last += Vector2.Normalize(worldPoint - last) * spacing;
             path.Add(last);

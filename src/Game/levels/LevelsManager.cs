@@ -3,6 +3,7 @@ using Data.Configs;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Finish;
+using Tutorial;
 
 namespace Levels;
 
@@ -34,6 +35,10 @@ public sealed class LevelsManager : Component
     public TypedTemplate<ChunkConnector>? connectorLassoRightLeft;
     public TypedTemplate<ChunkConnector>? connectorLassoRightCenter;
     public TypedTemplate<ChunkConnector>? connectorLassoRightRight;
+
+    /// <summary>The tutorials given to the chunks that author none, tracing each chunk's solution.</summary>
+    public TypedTemplate<Tutor>? lassoTutor;
+    public TypedTemplate<Tutor>? borderTutor;
 
     // Authoring switches; the game always builds from the remote list.
     public bool useLevelsFromManager;
@@ -76,32 +81,47 @@ public sealed class LevelsManager : Component
         return new SubtractiveRandom(unchecked(5 * levelIndex)).Range(min, count);
     }
 
-    /// <summary>Builds from chunk names, falling back where a chunk is missing.</summary>
+    /// <summary>Builds from chunk names, falling back where a chunk is missing; each chunk gets its tutorial.</summary>
     public ChunkedLevel InstantiateLevel(LevelConfig config)
     {
         var level = CreateLevelRoot();
         var lassoEmpty = string.IsNullOrEmpty(config.lasso);
         var borderEmpty = string.IsNullOrEmpty(config.border);
+        TypedTemplate<LassoChunk>? lasso = null;
+        TypedTemplate<BorderChunk>? border = null;
         if (lassoEmpty && borderEmpty)
         {
             Log.Error("Empty config. Fallback to lasso level");
-            level.Construct(Require(fallbackLassoChunk, nameof(fallbackLassoChunk)));
+            lasso = Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
+            level.Construct(lasso);
         }
         else if (!lassoEmpty && !borderEmpty)
         {
-            var lasso = LoadOrFallbackLassoChunk(config.lasso!);
-            var border = LoadOrFallbackBorderChunk(config.border!);
+            lasso = LoadOrFallbackLassoChunk(config.lasso!);
+            border = LoadOrFallbackBorderChunk(config.border!);
             level.Construct(lasso, border);
         }
         else if (!borderEmpty)
         {
-            level.Construct(LoadOrFallbackBorderChunk(config.border!));
+            border = LoadOrFallbackBorderChunk(config.border!);
+            level.Construct(border);
         }
         else
         {
-            level.Construct(LoadOrFallbackLassoChunk(config.lasso!));
+            lasso = LoadOrFallbackLassoChunk(config.lasso!);
+            level.Construct(lasso);
         }
+        AddTutors(level, lasso, border);
         return level;
+    }
+
+    /// <summary>Gives the level's chunks the tutorials of their parts (see <see cref="ChunkTutors"/>).</summary>
+    public void AddTutors(ChunkedLevel level, TypedTemplate<LassoChunk>? lasso, TypedTemplate<BorderChunk>? border)
+    {
+        if (lasso is not null && level.GetLassoChunk() is { } lassoChunk)
+            ChunkTutors.Attach(lassoChunk, lasso.Template, lassoTutor, lassoPart: true);
+        if (border is not null && level.GetBorderChunk() is { } borderChunk)
+            ChunkTutors.Attach(borderChunk, border.Template, borderTutor, lassoPart: false);
     }
 
     /// <summary>Builds from chunk templates named directly.</summary>
@@ -139,6 +159,7 @@ public sealed class LevelsManager : Component
         if (chunk is not null)
             return chunk;
         Log.Error("No lasso chunk at path " + fullPath);
+        ExplainMissing(fullPath, nameof(LassoChunk));
         return Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
     }
 
@@ -149,7 +170,20 @@ public sealed class LevelsManager : Component
         if (chunk is not null)
             return chunk;
         Log.Error("No border chunk at path " + fullPath);
+        ExplainMissing(fullPath, nameof(BorderChunk));
         return Require(fallbackBorderChunk, nameof(fallbackBorderChunk));
+    }
+
+    /// <summary>
+    /// When the chunk's file exists, says why it is not a chunk of the kind asked for: a broken
+    /// template has already said what is wrong with it; a sound one lacks the chunk component on its root.
+    /// </summary>
+    private void ExplainMissing(string resourcePath, string component)
+    {
+        if (Host.Content.FileOf(resourcePath) is not { } file || !File.Exists(file))
+            return;
+        if (Host.Content.LoadTemplate(resourcePath) is not null)
+            Log.Error($"{file}: $: the file is a template but not a {component} chunk: its root object carries no {component}");
     }
 
     public LevelsConfigScriptable? GetCurrentLevelsConfig() => chunkedLevels;

@@ -2,6 +2,7 @@ using Common;
 using Config;
 using Core.Prefs;
 using Data.Configs;
+using GameDebug;
 using Engine.Hosting;
 using Services.Haptics;
 using Services.Orvex;
@@ -18,7 +19,9 @@ public static class GameServices
 {
     /// <param name="dataDirectory">holds publisher.json and receives analytics.jsonl</param>
     /// <param name="remoteConfigPath">the remote settings file; none: the shipped one in the content folder</param>
-    public static OrvexSdk Install(EngineHost host, string dataDirectory, string? remoteConfigPath = null, AdsMode ads = AdsMode.Simulated)
+    /// <param name="remoteConfigSource">what error lines call the remote settings (a copy names its original); none: their path</param>
+    public static OrvexSdk Install(EngineHost host, string dataDirectory, string? remoteConfigPath = null, AdsMode ads = AdsMode.Simulated,
+        string? remoteConfigSource = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         RunningHost.Enter(host);
@@ -33,12 +36,14 @@ public static class GameServices
             Clock = clock,
             DataDirectory = dataDirectory,
             RemoteConfigPath = remoteConfigPath ?? host.Content.FileOf(RemoteSettingsReader.ShippedPath),
+            RemoteConfigSource = remoteConfigSource,
             Ads = ads,
             Settings = PublisherSettings.Load(dataDirectory),
         });
         OrvexSdk.Install(host, sdk);
         host.FrameBegin += sdk.Update;
         OrvexApp.Init(sdk);
+        DebugOverlayState.Of(host).DataDirectory = dataDirectory;
         return sdk;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Core;
 using Engine.Input;
+using GameDebug;
 using Engine.Scenes;
 using Engine.UI;
 using Services.Ads;
@@ -11,7 +12,8 @@ namespace UI;
 /// <summary>
 /// The root of the game screen's overlay: the level label and the restart button during play,
 /// and the win and fail screens. The game manager initialises it when it builds the level.
-/// R restarts like the restart button while the button can be reached.
+/// R restarts like the restart button while the button can be reached. It also initialises the testers'
+/// debug overlay.
 /// </summary>
 public class UIManager : Component
 {
@@ -19,12 +21,14 @@ public class UIManager : Component
     public WinPanel? winPanel;
     public FailPanel? failPanel;
     public Text? labelLevel;
+    public DebugUI? debugUI;
 
     public virtual void Init()
     {
         btnRestart?.onClick.AddListener(OnRestartClick);
         winPanel?.Init();
         failPanel?.Init();
+        debugUI?.Init();
         if (labelLevel != null)
             labelLevel.text = LevelLabel.Current(Host);
     }
@@ -41,6 +45,13 @@ public class UIManager : Component
 
     protected override void Update()
     {
+        // The win and fail panels show the level label themselves: the HUD's steps back while they are up.
+        if (labelLevel?.Transform.Parent is { } pill)
+        {
+            var panelUp = (winPanel != null && winPanel.GameObject.ActiveSelf) || (failPanel != null && failPanel.GameObject.ActiveSelf);
+            if (pill.GameObject.ActiveSelf == panelUp)
+                pill.GameObject.SetActive(!panelUp);
+        }
         if (Keyboard.Of(Host).WasPressedThisFrame(Key.R) && IsRestartReachable())
             OnRestartClick();
     }

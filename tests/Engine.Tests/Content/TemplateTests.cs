@@ -113,6 +113,20 @@ public class TemplateTests
         { """{ "name": "X", "components": [ { "type": "Sensor", "radius": "big" } ] }""", "$.components[0].radius", "expected Single" },
         { """{ "name": "X", "components": [ { "type": "Spawner", "ballTemplate": { "template": "Things/Missing" } } ] }""", "$.components[0].ballTemplate", "no template at 'Things/Missing'" },
         { """{ "name": "X", "children": [ { "template": "Things/Broken" } ] }""", "$.children[0].template", "contains itself" },
+        // Values a fuzzer or a slip of the keyboard puts where they do not belong.
+        { """{ "name": "X", "components": [ 7 ] }""", "$.components[0]", "expected a JSON object" },
+        { """{ "name": "X", "children": [ { "template": ["Things/Ball"] } ] }""", "$.children[0].template", "expected the resource path" },
+        { """{ "name": "X", "layer": 999 }""", "$.layer", "from 0 to 31" },
+        { """{ "name": "X", "layer": -1 }""", "$.layer", "from 0 to 31" },
+        { """{ "name": "X", "position": [3.5e38, 0] }""", "$.position[0]", "from -100000 to 100000" },
+        { """{ "name": "X", "position": [0, 1e6, 0] }""", "$.position[1]", "from -100000 to 100000" },
+        { """{ "name": "X", "rotation": 1e39 }""", "$.rotation", "from -100000 to 100000" },
+        { """{ "name": "X", "components": [ { "type": "Sensor", "radius": 3.5e38 } ] }""", "$.components[0].radius", "from -1000000 to 1000000" },
+        { """{ "name": "X", "components": [ { "type": "Spawner", "direction": [0, -1e39] } ] }""", "$.components[0].direction[1]", "from -1000000 to 1000000" },
+        { """{ "name": "X", "components": [ { "type": "Sensor", "radius": 1e38 } ] }""", "$.components[0].radius", "from -1000000 to 1000000" },
+        { """{ "name": "X", "components": [ { "type": "Spawner", "mood": 99 } ] }""", "$.components[0].mood", "is not one of" },
+        { """{ "name": "X", "components": [ { "type": "Spawner", "spawnPoint": { "ref": 3 } } ] }""", "$.components[0].spawnPoint.ref", "slash path" },
+        { """{ "name": "X", "children": [ { "template": "Things/Ball", "overrides": [ "radius" ] } ] }""", "$.children[0].overrides[0]", "expected a JSON object" },
     };
 
     [Theory]
@@ -129,6 +143,22 @@ public class TemplateTests
         using var capture = Log.Capture();
         Assert.Null(t.Host.Content.LoadTemplate("Things/Broken"));
         Assert.Contains(capture.Errors, line => line.Contains("Broken.json") && line.Contains(jsonPath));
+    }
+
+    [Fact]
+    public void AValueTheComponentRefusesKeepsItsDefaultWithOneLineNamingFileAndPath()
+    {
+        using var t = WithTemplates();
+        t.WriteTemplate("Things/Box", """
+            { "name": "Box", "components": [ { "type": "Rigidbody2D", "BodyType": "Static" }, { "type": "BoxCollider2D", "Size": [-2, 1] } ] }
+            """);
+        var template = t.Host.Content.LoadTemplate("Things/Box")!;
+        using var capture = Log.Capture();
+        var boxes = Enumerable.Range(0, 3).Select(_ => t.Scene.Instantiate(template).GetComponent<Engine.Physics.BoxCollider2D>()!).ToList();
+        Assert.All(boxes, b => Assert.Equal(Vector2.One, b.Size));
+        var line = Assert.Single(capture.Errors, e => e.Contains("Box.json"));
+        Assert.Contains("$.components[1].Size", line);
+        Assert.Contains("non-negative", line);
     }
 
     [Theory]

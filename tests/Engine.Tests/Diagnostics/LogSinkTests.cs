@@ -57,6 +57,30 @@ public class LogSinkTests
     }
 
     [Fact]
+    public void Two_appenders_writing_at_once_never_overwrite_or_split_a_line()
+    {
+        // Two handles on one file, as two games on one data folder have: each keeps no position of its own.
+        using var dir = new TempFolder();
+        var path = dir.File("journal.jsonl");
+        using var a = AppendOnlyFile.Open(path);
+        using var b = AppendOnlyFile.Open(path);
+        const int each = 3000;
+        Parallel.Invoke(
+            () => { for (var i = 0; i < each; i++) a.AppendLine($"{{\"from\": \"a\", \"n\": {i}, \"pad\": \"{new string('x', i % 97)}\"}}"); },
+            () => { for (var i = 0; i < each; i++) b.AppendLine($"{{\"from\": \"b\", \"n\": {i}}}"); });
+
+        var lines = ReadLines(path);
+        Assert.Equal(2 * each, lines.Length);
+        foreach (var from in new[] { "a", "b" })
+        {
+            var numbers = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("from").GetString() == from)
+                .Select(e => e.GetProperty("n").GetInt32());
+            Assert.Equal(Enumerable.Range(0, each), numbers); // in order, none lost
+        }
+    }
+
+    [Fact]
     public void File_sink_that_cannot_be_opened_says_so_and_gives_null()
     {
         using var dir = new TempFolder();
@@ -66,6 +90,38 @@ public class LogSinkTests
         using var log = Log.Capture();
         Assert.Null(FileLogSink.Open(Path.Combine(blocker, "logs"), "probe.log"));
         Assert.Contains(log.Errors, e => e.Contains(blocker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_capture_holds_the_lines_of_its_own_flow_and_what_it_starts_not_those_of_other_flows()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        var marker = Guid.NewGuid().ToString("N");
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        // Another flow, started before the capture (as a test running beside this one would be).
+        var other = new Thread(() =>
+        {
+            started.Set();
+            release.Wait(cancel);
+            Log.Error($"{marker} other");
+        });
+        other.Start();
+        started.Wait(cancel);
+
+        using (var log = Log.Capture())
+        {
+            using (var inner = Log.Capture())
+            {
+                Log.Error($"{marker} own");
+                await Task.Run(() => Log.Error($"{marker} task"), cancel);
+                release.Set();
+                other.Join();
+                Assert.Equal([$"{marker} own", $"{marker} task"], inner.Errors.Where(e => e.StartsWith(marker, StringComparison.Ordinal)));
+            }
+            Log.Error($"{marker} after inner");
+            Assert.Equal([$"{marker} own", $"{marker} task", $"{marker} after inner"], log.Errors.Where(e => e.StartsWith(marker, StringComparison.Ordinal)));
+        }
     }
 
     [Fact]

@@ -160,4 +160,39 @@ public class PointerInputTests
         t.Runner.RunFrames(1);
         Assert.Equal(["Down@7,7 d0,0 p7,7"], log);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 10f)]
+    [InlineData(10f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void PositionsThatAreNotNumbersAreDropped(float x, float y)
+    {
+        using var t = new TestHost();
+        var input = PointerInput.Of(t.Host);
+        var log = Record(input);
+        input.Inject(PointerEventType.Down, new(100, 100));
+        input.Inject(PointerEventType.Move, new(x, y));
+        input.Inject(PointerEventType.Down, new(x, y)); // a press that is not anywhere is no press either
+        input.Inject(PointerEventType.Up, new(x, y));
+        input.Inject(PointerEventType.Move, new(120, 130));
+        t.Runner.RunFrames(1);
+        Assert.Equal(["Down@100,100 d0,0 p100,100", "Move@120,130 d20,30 p100,100"], log);
+        Assert.True(input.IsPrimaryHeld);
+        Assert.Equal(new Vector2(120, 130), input.Position);
+    }
+
+    [Fact]
+    public void AFingerOffTheWindowIsHeldAtItsEdge()
+    {
+        using var t = new TestHost(); // 540 x 960
+        var mouse = new FakeMouse { Held = true, At = new(-3e38f, 5e6f) };
+        var input = PointerInput.Of(t.Host);
+        input.Device = mouse;
+        var log = Record(input);
+        t.Runner.RunFrames(1);
+        input.Inject(PointerEventType.Move, new(1e30f, -1e30f));
+        input.Inject(PointerEventType.Up, new(600, 500));
+        t.Runner.RunFrames(1);
+        Assert.Equal(["Down@0,960 d0,0 p0,960", "Move@540,0 d540,-960 p0,960", "Up@540,500 d0,500 p0,960"], log);
+    }
 }

@@ -144,6 +144,21 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_body_driven_past_the_numbers_stops_at_its_last_place_and_says_so_once()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball(new Vector2(1f, 2f));
+        var other = s.Ball(new Vector2(5f, 2f));
+        ball.GravityScale = 1e38f; // finite, but its fall is not
+        using var log = Engine.Diagnostics.Log.Capture();
+        s.Step(20);
+        Assert.True(float.IsFinite(ball.Position.X) && float.IsFinite(ball.Position.Y), $"{ball.Position}");
+        Assert.True(float.IsFinite(ball.Transform.Position.Y));
+        Assert.True(other.Position.Y < 2f, "the other body falls on as before");
+        Assert.Single(log.Errors, e => e.Contains($"'{ball.GameObject.Name}' left the range of numbers"));
+    }
+
+    [Fact]
     public void Impulses_change_velocity_by_impulse_over_mass_and_forces_act_for_one_step()
     {
         using var s = new PhysicsScene(gravityY: 0f);

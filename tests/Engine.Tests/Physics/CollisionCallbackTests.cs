@@ -245,4 +245,23 @@ public sealed class CollisionCallbackTests
 
         public void OnCollisionEnter2D(Collision2D collision) => Entered?.Invoke();
     }
+
+    [Fact]
+    public void Stepped_follows_each_step_after_its_callbacks_with_the_steps_length()
+    {
+        using var s = new PhysicsScene();
+        s.Box(new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var ball = s.Ball(new Vector2(0f, 0.31f));
+        var order = new List<string>();
+        ball.GameObject.AddComponent<ContactRecorder>().OnEvent = (_, e) => order.Add(e.Split(':')[0]);
+        s.World.Stepped += dt =>
+        {
+            Assert.False(s.World.IsDispatching);
+            order.Add($"stepped {dt}");
+        };
+
+        s.Step(2);
+
+        Assert.Equal(["enter", $"stepped {PhysicsScene.Dt}", "stay", $"stepped {PhysicsScene.Dt}"], order);
+    }
 }

@@ -73,6 +73,33 @@ public class LineAndTrailTests
     }
 
     [Fact]
+    public void Trail_switched_off_and_on_again_leaves_a_gap_instead_of_bridging_it()
+    {
+        using var t = new TestHost();
+        var trail = t.Create("Hand").AddComponent<TrailRenderer>();
+        trail.Lifetime = 10f;
+        trail.MinVertexDistance = 0.01f;
+        trail.Sample(0f, new Vector3(0f, 0f, 0f));
+        trail.Sample(0.1f, new Vector3(1f, 0f, 0f));
+        trail.Emitting = false;
+        trail.Sample(0.2f, new Vector3(2f, 0f, 0f));
+        trail.Emitting = true;
+        trail.Sample(0.3f, new Vector3(3f, 0f, 0f));
+        trail.Sample(0.4f, new Vector3(4f, 0f, 0f));
+        Assert.Equal(4, trail.PositionCount);
+        Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(trail.HasGapBefore));
+
+        // Four points and the live head: pieces 0–1 and 3–4–head, two quads each, none across the gap.
+        var mesh = trail.BuildMesh(Vector3.UnitZ, new Vector3(4.5f, 0f, 0f));
+        Assert.Equal(10, mesh.VertexCount);
+        Assert.Equal(3 * 6, mesh.IndexCount);
+
+        trail.Clear();
+        trail.Sample(1f, new Vector3(9f, 0f, 0f));
+        Assert.False(trail.HasGapBefore(0));
+    }
+
+    [Fact]
     public void Trail_fades_from_start_colour_at_the_ball_to_end_colour_at_the_tail()
     {
         using var t = new TestHost();

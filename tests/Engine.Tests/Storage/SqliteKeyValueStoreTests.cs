@@ -106,18 +106,65 @@ public class SqliteKeyValueStoreTests
     }
 
     [Fact]
-    public void Rows_that_do_not_match_their_type_read_as_missing()
+    public void Damaged_rows_read_as_missing_each_with_an_error_line_naming_its_key()
     {
         using var dir = new TempFolder();
-        SqliteKeyValueStore.Open(dir.Path).Dispose();
-        using (var raw = OpenRaw(dir.File(SqliteKeyValueStore.FileName)))
-            Execute(raw, "INSERT INTO prefs VALUES ('big', 'int', 9999999999), ('word', 'int', 'seven'), ('ok', 'int', 7)");
+        var path = dir.File(SqliteKeyValueStore.FileName);
+        using (var raw = OpenRaw(path))
+        {
+            // The columns of a store, but without its constraints: a file written by hand or by another tool.
+            Execute(raw, "CREATE TABLE prefs (key TEXT PRIMARY KEY, type TEXT, value); PRAGMA user_version = 1");
+            Execute(raw, "INSERT INTO prefs VALUES ('big', 'int', 1099511627776), ('word', 'int', 'abc'), ('half', 'int', 2.5), " +
+                "('blob', 'text', x'00ff'), ('untyped', NULL, 3), ('odd', 'bool', 1), (NULL, 'int', 4), ('ok', 'int', 7), ('LevelIndex', 'int', -7)");
+        }
 
+        using var log = Log.Capture();
         using var store = SqliteKeyValueStore.Open(dir.Path);
         Assert.Equal(StoreAccess.ReadWrite, store.Access);
-        Assert.False(store.HasKey("big"));
-        Assert.False(store.HasKey("word"));
+        foreach (var key in new[] { "big", "word", "half", "blob", "untyped", "odd" })
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.Single(log.Errors, e => e.Contains($"\"{key}\" in {path}", StringComparison.Ordinal) && e.Contains("reads as missing"));
+        }
+        Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("without a text key"));
+        Assert.Contains(log.Errors, e => e.Contains("\"big\"") && e.Contains("1099511627776") && e.Contains("-2147483648 to 2147483647"));
         Assert.Equal(7, store.GetInt("ok"));
+        Assert.Equal(-7, store.GetInt("LevelIndex")); // a value of its type is the caller's to judge
+        store.SetInt("big", 1); // a damaged key can be written again
+        Assert.Equal(1, store.GetInt("big"));
+    }
+
+    [Theory]
+    [InlineData(SqliteKeyValueStore.LockFileName)]       // the owner's lock cannot be taken
+    [InlineData(SqliteKeyValueStore.FileName + "-wal")] // the store cannot be opened for writing
+    public void A_data_directory_that_cannot_be_written_still_loads_the_saved_progress(string blocked)
+    {
+        using var dir = new TempFolder();
+        using (var store = SqliteKeyValueStore.Open(dir.Path))
+        {
+            store.SetInt("LevelIndex", 12);
+            store.SetString("Name", "saved");
+        }
+        // A folder where the name should be stands for a folder nothing may be written to; as root,
+        // permissions would not stop the writes.
+        File.Delete(dir.File(blocked));
+        Directory.CreateDirectory(dir.File(blocked));
+
+        using var log = Log.Capture();
+        using (var store = SqliteKeyValueStore.Open(dir.Path))
+        {
+            Assert.Equal(StoreAccess.ReadOnly, store.Access);
+            Assert.Equal(12, store.GetInt("LevelIndex"));
+            Assert.Equal("saved", store.GetString("Name"));
+            Assert.Contains(log.Errors, e => e.Contains(dir.Path, StringComparison.Ordinal) && e.Contains("saves nothing"));
+            store.SetInt("LevelIndex", 13);
+            Assert.Equal(13, store.GetInt("LevelIndex"));
+        }
+
+        Directory.Delete(dir.File(blocked));
+        using var reopened = SqliteKeyValueStore.Open(dir.Path);
+        Assert.Equal(StoreAccess.ReadWrite, reopened.Access);
+        Assert.Equal(12, reopened.GetInt("LevelIndex"));
     }
 
     public static TheoryData<string> ForeignFiles => new()

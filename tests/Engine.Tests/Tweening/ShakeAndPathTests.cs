@@ -89,5 +89,12 @@ public class ShakeAndPathTests
         var bent = new CatmullRomPath([Vector3.Zero, new(1, 1, 0), new(2, 0, 0)], resolution: 20);
         Assert.InRange(bent.Length, 2f * MathF.Sqrt(2f), 3.5f);
         Assert.True(Vector3.Distance(bent.PointAtDistance(bent.Length / 2f), new Vector3(1, 1, 0)) < 0.05f);
+
+        // Where the curve passes each of its points: the walk there ends on the point itself.
+        var uneven = new CatmullRomPath([Vector3.Zero, new(1, 0, 0), new(4, 0, 0)], resolution: 10);
+        Assert.Equal(0f, uneven.DistanceAtPoint(0));
+        Assert.Equal(new Vector3(1f, 0f, 0f), uneven.PointAtDistance(uneven.DistanceAtPoint(1)));
+        Assert.Equal(uneven.Length, uneven.DistanceAtPoint(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => uneven.DistanceAtPoint(3));
     }
 }

@@ -172,6 +172,43 @@ public class UiRoutingTests
     }
 
     [Fact]
+    public void AHeldPressThatNothingFollowsCanBeAdoptedAndOneThatIsFollowedCannot()
+    {
+        using var t = new TestHost();
+        var ui = new UiBuilder(t);
+        var journal = new List<string>();
+        var first = t.Create("First"); // the surface the press went down on, switched off while it is held
+        first.AddComponent<InputSurface>().sortOrder = 1;
+        first.AddComponent<PointerRecorder>().journal = journal;
+        var second = t.Create("Second");
+        second.AddComponent<InputSurface>();
+        second.AddComponent<PointerRecorder>().journal = journal;
+        var system = UiSystem.Of(t.Host);
+        var input = PointerInput.Of(t.Host);
+
+        Assert.False(system.AdoptOrphanedPress(second)); // no press down
+
+        input.Inject(PointerEventType.Down, new(100, 500));
+        t.Runner.RunFrames(1);
+        Assert.False(system.AdoptOrphanedPress(second)); // First still follows it
+        first.SetActive(false);
+        Assert.True(system.AdoptOrphanedPress(second));
+        input.Inject(PointerEventType.Move, new(120, 520));
+        input.Inject(PointerEventType.Up, new(130, 530));
+        t.Runner.RunFrames(1);
+        Assert.Equal(["First.down@100,500", "Second.drag@120,520", "Second.up@130,530"], journal); // no click for an adopted press
+
+        journal.Clear();
+        input.Inject(PointerEventType.Down, new(100, 500)); // went down on Second: followed
+        t.Runner.RunFrames(1);
+        first.SetActive(true);
+        Assert.False(system.AdoptOrphanedPress(first));
+        input.Inject(PointerEventType.Up, new(100, 500));
+        t.Runner.RunFrames(1);
+        Assert.Equal(["Second.down@100,500", "Second.up@100,500"], journal); // the up stays with Second (no click: First is on top now)
+    }
+
+    [Fact]
     public void InputSurfaceInsideACanvasIsBlockedOnlyByElementsDrawnAfterIt()
     {
         using var t = new TestHost();

@@ -57,6 +57,39 @@ public class BorderDrawingTests
         Assert.Equal(1, play.Session.GetLevelLinesCount());
     }
 
+    [Theory]
+    [InlineData(-1e9f, 1e9f)]
+    [InlineData(-25_000f, 30_000f)] // a viewport point of (−42, −33) pushed through the screen
+    public void ADragTowardAFarPointEndsAtTheEdgeOfTheView(float screenX, float screenY)
+    {
+        using var play = new BorderPlay();
+        var open = new System.Numerics.Vector2(0f, 1f);
+        play.Down(open);
+        Engine.Input.PointerInput.Of(play.Game.Host).Inject(Engine.Input.PointerEventType.Move, new(screenX, screenY));
+        play.Game.Runner.RunFrames(1);
+
+        var line = Assert.Single(Lines(play));
+        Assert.InRange(line.GetPointsAmount(), 2, 60);
+        var cam = Engine.Rendering.Camera.MainOf(play.Game.Scene)!;
+        var corner = cam.ScreenToWorldPoint(new System.Numerics.Vector3(0, play.Game.Host.Screen.Height, -cam.Transform.Position.Z));
+        Assert.True(System.Numerics.Vector2.Distance(line.GetLastPoint(), new(corner.X, corner.Y)) < 1f,
+            $"last point {line.GetLastPoint()} is not at the view's corner {corner}");
+    }
+
+    [Fact]
+    public void ALineStopsGrowingAtItsPointLimit()
+    {
+        using var play = new BorderPlay();
+        System.Numerics.Vector2 left = new(-1.5f, 0f), right = new(1.5f, 0f);
+        play.Down(left);
+        for (var pass = 0; pass < 90; pass++)
+            play.Drag(pass % 2 == 0 ? left : right, pass % 2 == 0 ? right : left, step: 4f);
+        var line = Assert.Single(Lines(play));
+        Assert.Equal(BorderDrawLogic.MaxPointsPerLine, line.GetPointsAmount());
+        play.Up(left);
+        Assert.Equal(1, play.Session.GetLevelLinesCount());
+    }
+
     [Fact]
     public void ATapAddsOnePointAndIsClearedWithTheCountUnchanged()
     {

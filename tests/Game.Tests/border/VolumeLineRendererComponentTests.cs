@@ -39,6 +39,26 @@ public class VolumeLineRendererComponentTests
         Assert.Equal(0, mesh.VertexCount);
     }
 
+    [Theory]
+    [InlineData(8, 5_667)]    // a stroke dragged a hundred windows wide
+    [InlineData(8, 200_000)]
+    [InlineData(1000, 50)]    // more faces than a tube may have
+    public void A_polyline_longer_than_a_mesh_holds_is_drawn_within_the_vertex_limit(int sides, int points)
+    {
+        using var game = new GameSceneHost();
+        var tube = Tube(game);
+        tube.sidesAmount = sides;
+        var mesh = tube.GetComponent<MeshFilter>()!.Mesh;
+        var line = Enumerable.Range(0, points).Select(i => new Vector2(i * 0.5f, (i % 2) * 0.1f)).ToList();
+        tube.UpdateMesh(line);
+        Assert.InRange(mesh.VertexCount, 1, Mesh.MaxVertices);
+        Assert.Equal(mesh.VertexCount / 4 * 6, mesh.IndexCount);
+        // The tube still runs from the first point to the last.
+        var xs = tube.Vertices.Select(v => v.X).ToArray();
+        Assert.Equal(0f, xs.Min(), 0.5f);
+        Assert.Equal(line[^1].X, xs.Max(), 0.5f);
+    }
+
     [Fact]
     public void A_chain_of_objects_is_drawn_through_their_local_positions_and_an_empty_chain_hides_the_tube()
     {

@@ -129,9 +129,10 @@ public class CupsDataTests
     public void A_progression_that_does_not_parse_falls_back_to_the_default_with_an_error_line(string? progression)
     {
         using var log = Log.Capture();
-        var cups = new CupsData(Styles(5), progression, _store);
+        var cups = new CupsData(Styles(5), progression, _store, "settings.json");
         Assert.Equal([1, 7, 12, 20, 20], cups.GetCups().Select(c => c.GetUnlockPointsTarget()));
         Assert.Contains($"Unable to parse cups unlock progression \"{progression}\". Fallback to \"1,7,12,20\"", log.Errors);
+        Assert.Contains("Remote settings settings.json ($.cupsUnlockProgression): expected whole numbers separated by commas, such as \"1,7,12,20\"", log.Errors);
     }
 
     [Fact]

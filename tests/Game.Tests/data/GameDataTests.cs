@@ -36,6 +36,26 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-7, 0, 1)]
+    [InlineData(int.MinValue, 0, 1)]
+    [InlineData(int.MaxValue, GameData.MaxLevelIndex, GameData.MaxLevelIndex)]
+    [InlineData(GameData.MaxLevelIndex, GameData.MaxLevelIndex, GameData.MaxLevelIndex)] // a win there cannot wrap to 0
+    [InlineData(GameData.MaxLevelIndex - 1, GameData.MaxLevelIndex - 1, GameData.MaxLevelIndex)]
+    public void A_stored_index_out_of_range_plays_the_nearest_level_and_a_win_never_wraps(int stored, int played, int afterWin)
+    {
+        _state.Store.SetInt(GameData.KeyLevelIndex, stored);
+        using var log = Engine.Diagnostics.Log.Capture();
+        GameData.ForceCreateInstance();
+        var data = GameData.Inst();
+        Assert.Equal(played, data.GetCurrentLevelIndex());
+        Assert.Equal(stored < 0 ? 1 : 0, log.Errors.Count(e => e.Contains($"Stored level index {stored} under \"LevelIndex\" in memory is negative")));
+        _ = global::Levels.LevelsManager.GetLevelConfig(data.GetCurrentLevelIndex()); // an entry exists for it
+        data.IncCurrentLevelIndex();
+        Assert.Equal(afterWin, data.GetCurrentLevelIndex());
+        Assert.Equal(afterWin, _state.Store.GetInt(GameData.KeyLevelIndex));
+    }
+
+    [Theory]
     [InlineData(4)]
     [InlineData(5)]
     public void Every_change_of_the_level_index_clears_the_skip_flag_even_to_the_same_value(int newIndex)

@@ -15,6 +15,7 @@ using Engine.Scenes;
 using Game.Tests.Levels;
 using Lasso;
 using Levels;
+using RopeLasso;
 using Services.Orvex;
 
 namespace Game.Tests.Lasso;
@@ -28,11 +29,14 @@ public sealed class LassoGame : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public LassoGame(string lassoChunk, string? borderChunk = "B1", string remoteExtra = "")
+    /// <summary>The remote setting that makes the level play the rope lasso.</summary>
+    public const string RopeLasso = "\"ropeLassoEnabled\": 1,";
+
+    public LassoGame(string lassoChunk, string? borderChunk = "B1", string remoteExtra = "", string? contentRoot = null)
     {
         var level = borderChunk is null ? $$"""{ "lasso": "{{lassoChunk}}" }""" : $$"""{ "lasso": "{{lassoChunk}}", "border": "{{borderChunk}}" }""";
         var remote = _folder.Write("remote.json", $$"""{ {{remoteExtra}} "levelsConfig": { "levels": [ {{level}} ] } }""");
-        var content = new ContentLibrary(LassoTestChunks.ContentRoot);
+        var content = new ContentLibrary(contentRoot ?? LassoTestChunks.ContentRoot);
         GameContent.Register(content);
         State = new HostState(new OrvexSdkOptions
         {
@@ -69,6 +73,10 @@ public sealed class LassoGame : IDisposable
     public LassoGameController Controller => (LassoGameController)Manager.GetLassoGameController()!;
 
     public LassoObject? Lasso => Controller.ActiveLasso;
+
+    public RopeLassoGameController RopeController => (RopeLassoGameController)Manager.GetLassoGameController()!;
+
+    public global::RopeLasso.RopeLasso RopeBody => RopeController.activeLasso!;
 
     public bool InLassoState(LassoPhaseState state) => Session.IsLassoPhaseState(state);
 
@@ -116,7 +124,7 @@ public sealed class LassoGame : IDisposable
     public void RunUntil(Func<bool> condition, float seconds, string what)
     {
         if (!Runner.RunUntil(condition, seconds))
-            Assert.Fail($"{what} did not happen within {seconds} s (analytics {string.Join(", ", Analytics.Calls)}; segments {Lasso?.Elements0.Count})");
+            Assert.Fail($"{what} did not happen within {seconds} s (analytics {string.Join(", ", Analytics.Calls)}; segments {(Manager.GetLassoGameController() as LassoGameController)?.ActiveLasso?.Elements0.Count})");
     }
 
     public int Count(string call) => Analytics.Calls.Count(c => c == call);

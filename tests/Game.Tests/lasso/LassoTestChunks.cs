@@ -24,7 +24,34 @@ public static class LassoTestChunks
         ["TestSpike"] = [Ball("BigBall0", 4.5f, 25f), Piece("Spike", "Spike", -2f, 12f)],
         ["TestSmooth"] = [Ball("BigBall0", 4.5f, 25f), Piece("Smooth", "SmoothQuad", -2f, 12f)],
         ["TestBallOnObstacle"] = [Ball("BigBall0", 0f, 19.5f), Piece("Bar", "SmoothLong", 0f, 15.5f)],
+        ["TestNoBalls"] = [],
+        ["TestTwoBallsSmooth"] = [Ball("BigBall0", -1.6f, 17f), Ball("BigBall1", 1.6f, 17f), Piece("Smooth", "SmoothQuad", -3f, 12.5f)],
     };
+
+    /// <summary>A copy of the test content in <paramref name="folder"/> with <paramref name="templates"/> (resource path → JSON) written over it.</summary>
+    public static string CopyWith(IReadOnlyDictionary<string, string> templates, TempFolder folder)
+    {
+        var root = folder.CopyIn(ContentRoot, "content");
+        foreach (var (path, json) in templates)
+            File.WriteAllText(Path.Combine(root, path + ".json"), json);
+        return root;
+    }
+
+    private static readonly Lazy<string> RootWithoutRope = new(BuildWithoutRope);
+
+    /// <summary>The same content with a game scene that has no rope lasso template.</summary>
+    public static string ContentRootWithoutRopeLasso => RootWithoutRope.Value;
+
+    private static string BuildWithoutRope()
+    {
+        var folder = new TempFolder();
+        var root = folder.CopyIn(ContentRoot, "content");
+        var scene = Path.Combine(root, "Scenes", "Game.json");
+        var lines = File.ReadAllLines(scene).Where(l => !l.Contains("\"ropeLassoTemplate\"", StringComparison.Ordinal));
+        File.WriteAllLines(scene, lines);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
+        return root;
+    }
 
     private static string Build()
     {

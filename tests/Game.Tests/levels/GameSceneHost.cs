@@ -20,7 +20,10 @@ public sealed class GameSceneHost : IDisposable
     private readonly TempFolder _folder = new();
 
     /// <param name="extraTemplates">resource path → JSON; given, the shipped content is copied aside and these are added to it</param>
-    public GameSceneHost(string? remoteSettings = null, int levelIndex = 0, int? seed = 1234, IReadOnlyDictionary<string, string>? extraTemplates = null)
+    /// <param name="store">the progress store; none: an empty one in memory</param>
+    /// <param name="journal">the publisher stand-in writes its analytics.jsonl into <see cref="DataDirectory"/></param>
+    public GameSceneHost(string? remoteSettings = null, int levelIndex = 0, int? seed = 1234, IReadOnlyDictionary<string, string>? extraTemplates = null,
+        Engine.Storage.IKeyValueStore? store = null, bool journal = false)
     {
         var remote = remoteSettings is null ? null : _folder.Write("remote.json", remoteSettings);
         Content = extraTemplates is null ? CreateContent() : CreateContent(extraTemplates, _folder);
@@ -29,7 +32,8 @@ public sealed class GameSceneHost : IDisposable
             RemoteConfigPath = remote,
             Settings = new PublisherSettings { initializationSeconds = 0 },
             Ads = AdsMode.Off,
-        }, Content);
+            DataDirectory = journal ? _folder.Path : null,
+        }, Content, store);
         State.Sdk.Initialize(new OrvexConfig());
         Host = State.Host;
         if (seed is { } s)
@@ -64,6 +68,23 @@ public sealed class GameSceneHost : IDisposable
     }
 
     public HostState State { get; }
+
+    /// <summary>The test's own folder (the stand-in's journal goes here when asked for).</summary>
+    public string DataDirectory => _folder.Path;
+
+    /// <summary>The calls the publisher stand-in wrote to its journal, by name.</summary>
+    public List<string> JournalCalls()
+    {
+        var file = Path.Combine(_folder.Path, "analytics.jsonl");
+        if (!File.Exists(file))
+            return [];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var calls = new List<string>();
+        while (reader.ReadLine() is { } line)
+            calls.Add(System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("call").GetString()!);
+        return calls;
+    }
 
     public RecordingAnalytics Analytics { get; } = new();
 

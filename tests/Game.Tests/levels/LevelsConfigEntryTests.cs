@@ -38,6 +38,35 @@ public class LevelsConfigEntryTests
             Assert.Contains(error, log.Errors);
     }
 
+    [Theory]
+    [InlineData("", "not valid JSON at line 1")]
+    [InlineData("{\"levels\": [", "not valid JSON at line 1")]
+    [InlineData("[1, 2]", "$ must be an object with \"levels\", not a list")]
+    [InlineData("{\"levels\": {\"lasso\": \"L1\"}}", "$.levels must be a list of levels, not an object")]
+    [InlineData("{\"levels\": [{\"lasso\": \"L1\"}, 7]}", "$.levels[1] must be an object with \"lasso\" and \"border\", not the number 7")]
+    [InlineData("{\"levels\": [{\"lasso\": \"L1\"}, {\"border\": [\"B1\"]}]}", "$.levels[1].border must be a chunk name (a text), not a list")]
+    [InlineData("{\"levels\": [{\"lasso\": 5}]}", "$.levels[0].lasso must be a chunk name (a text), not the number 5")]
+    [InlineData("{\"levels\": [{\"lasso\": true}]}", "$.levels[0].lasso must be a chunk name (a text), not true")]
+    public void A_broken_levels_list_gets_a_line_naming_its_source_the_JSON_path_and_what_is_wrong(string json, string reason)
+    {
+        using var log = Log.Capture();
+        new LevelsConfigEntry(() => json, "Remote settings test.json, levelsConfig").GetValue();
+        Assert.Contains(log.Errors, e => e.StartsWith($"Remote settings test.json, levelsConfig: {reason}", StringComparison.Ordinal)
+            && e.EndsWith("; using the built-in default", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_huge_broken_document_is_quoted_only_in_part()
+    {
+        var json = "{\"levels\": [" + string.Concat(Enumerable.Repeat("{\"lasso\": \"L1\", \"border\": \"B1\"}, ", 60_000)) + "{\"lasso\": 1}]}";
+        using var log = Log.Capture();
+        new LevelsConfigEntry(() => json).GetValue();
+        var line = Assert.Single(log.Errors, e => e.StartsWith(ParseError, StringComparison.Ordinal));
+        Assert.InRange(line.Length, ParseError.Length, ParseError.Length + 300);
+        Assert.Contains($"({json.Length} characters)", line);
+        Assert.Contains(log.Errors, e => e.Contains("$.levels[60000].lasso"));
+    }
+
     [Fact]
     public void Callers_cannot_change_the_default()
     {

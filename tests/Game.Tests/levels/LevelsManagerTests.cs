@@ -69,6 +69,17 @@ public class LevelsManagerTests
     }
 
     [Fact]
+    public void A_chunk_file_of_the_other_kind_is_named_with_what_its_root_lacks()
+    {
+        using var log = Log.Capture();
+        using var game = new GameSceneHost(Remote("""{"levels": [{"lasso": "L1", "border": "Odd"}]}"""),
+            extraTemplates: new Dictionary<string, string> { ["Levels/Chunked/Border/Odd"] = """{ "name": "Odd", "components": [ { "type": "LassoChunk" } ] }""" }).StartLevel();
+        Assert.Contains("No border chunk at path Levels/Chunked/Border/Odd", log.Errors);
+        Assert.Contains(log.Errors, e => e.EndsWith(Path.Combine("Border", "Odd.json") + ": $: the file is a template but not a BorderChunk chunk: its root object carries no BorderChunk", StringComparison.Ordinal));
+        Assert.Equal("FallbackBorderChunk", game.Level.GetBorderChunk()!.Name);
+    }
+
+    [Fact]
     public void An_entry_with_only_a_border_builds_a_border_only_level_with_connector_and_the_chunks_finish()
     {
         using var game = new GameSceneHost(Remote("""{"levels": [{"border": "B1"}]}""")).StartLevel();

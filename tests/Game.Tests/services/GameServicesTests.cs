@@ -38,7 +38,7 @@ public sealed class GameServicesTests : IDisposable
         AnalyticsService.Initialize();
         GameData.Inst().SetCurrentLevelIndex(2);
         Assert.Equal(2, store.GetInt("LevelIndex"));
-        Assert.Equal("L5", GameData.Inst().GetLevelConfigs()[0].lasso); // the shipped list's first level
+        Assert.Equal("L13", GameData.Inst().GetLevelConfigs()[0].lasso); // the shipped list's first level
 
         var closed = false;
         AdsService.ShowInterstitial(AdsPlacements.InterWinNext, () => closed = true);

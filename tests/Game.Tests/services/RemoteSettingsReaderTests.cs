@@ -56,16 +56,24 @@ public class RemoteSettingsReaderTests
     }
 
     [Theory]
-    [InlineData("\"ropeLassoEnabled\": \"yes\"", "Remote setting ropeLassoEnabled in test must be a 32-bit integer, not \"yes\"; keeping its default 0")]
-    [InlineData("\"ropeLassoEnabled\": 1.5", "Remote setting ropeLassoEnabled in test must be a 32-bit integer, not 1.5; keeping its default 0")]
-    [InlineData("\"loseCupButtonDelaySeconds\": true", "Remote setting loseCupButtonDelaySeconds in test must be a finite number, not true; keeping its default 2.5")]
-    [InlineData("\"cupsUnlockProgression\": [1, 7]", "Remote setting cupsUnlockProgression in test must be a text, not [1, 7]; keeping its default")]
-    [InlineData("\"levelsConfig\": 12", "Remote setting levelsConfig in test must be a JSON text or object, not 12; keeping its default")]
+    [InlineData("\"ropeLassoEnabled\": \"yes\"", "Remote setting ropeLassoEnabled in test ($.ropeLassoEnabled) must be a 32-bit integer, not \"yes\"; keeping its default 0")]
+    [InlineData("\"ropeLassoEnabled\": 1.5", "Remote setting ropeLassoEnabled in test ($.ropeLassoEnabled) must be a 32-bit integer, not 1.5; keeping its default 0")]
+    [InlineData("\"loseCupButtonDelaySeconds\": true", "Remote setting loseCupButtonDelaySeconds in test ($.loseCupButtonDelaySeconds) must be a number from 0 to 60, not true; keeping its default 2.5")]
+    [InlineData("\"loseCupButtonDelaySeconds\": 1e9", "Remote setting loseCupButtonDelaySeconds in test ($.loseCupButtonDelaySeconds) must be a number from 0 to 60, not 1e9; keeping its default 2.5")]
+    [InlineData("\"cupsUnlockProgression\": [1, 7]", "Remote setting cupsUnlockProgression in test ($.cupsUnlockProgression) must be a text, not [1, 7]; keeping its default")]
+    [InlineData("\"levelsConfig\": 12", "Remote setting levelsConfig in test ($.levelsConfig) must be a JSON text or object, not 12; keeping its default")]
+    // A snap factor the levels cannot be won with: a negative one crashed the first line, the others were taken silently.
+    [InlineData("\"borderSnapToAnchorRadiusMultiplier\": -3", "Remote setting borderSnapToAnchorRadiusMultiplier in test ($.borderSnapToAnchorRadiusMultiplier) must be a number from 1 to 5, not -3; keeping its default 3")]
+    [InlineData("\"borderSnapToAnchorRadiusMultiplier\": 0", "Remote setting borderSnapToAnchorRadiusMultiplier in test ($.borderSnapToAnchorRadiusMultiplier) must be a number from 1 to 5, not 0; keeping its default 3")]
+    [InlineData("\"borderSnapToAnchorRadiusMultiplier\": 1e-45", "Remote setting borderSnapToAnchorRadiusMultiplier in test ($.borderSnapToAnchorRadiusMultiplier) must be a number from 1 to 5, not 1e-45; keeping its default 3")]
+    [InlineData("\"borderSnapToAnchorRadiusMultiplier\": 1e6", "Remote setting borderSnapToAnchorRadiusMultiplier in test ($.borderSnapToAnchorRadiusMultiplier) must be a number from 1 to 5, not 1e6; keeping its default 3")]
+    [InlineData("\"borderSnapToAnchorRadiusMultiplier\": 1e20", "Remote setting borderSnapToAnchorRadiusMultiplier in test ($.borderSnapToAnchorRadiusMultiplier) must be a number from 1 to 5, not 1e20; keeping its default 3")]
     public void A_key_of_the_wrong_type_is_one_error_line_and_keeps_its_default(string member, string line)
     {
         using var log = Log.Capture();
         var c = RemoteSettingsReader.Parse("{" + member + ", \"showRateUsAtLevelIndex\": 5}", "test");
-        Assert.Equal(line, Assert.Single(log.Errors, e => e.Contains(" in test must be", StringComparison.Ordinal)));
+        Assert.Equal(line, Assert.Single(log.Errors, e => e.Contains(" in test ($.", StringComparison.Ordinal)));
+        Assert.Equal(3f, c.borderSnapToAnchorRadiusMultiplier);
         Assert.Equal(5, c.showRateUsAtLevelIndex);
         Assert.False(c.RopeLassoEnabled());
         Assert.Equal(2.5f, c.loseCupButtonDelaySeconds);

@@ -46,6 +46,7 @@ public sealed class ScreensFlowTests
         Assert.False(ui.Fail.GameObject.ActiveSelf);
         ui.Runner.RunSeconds(0.1f);
         Assert.True(ui.Fail.GameObject.ActiveSelf);
+        ui.Runner.RunSeconds(0.7f); // the retry button pops in after the title and the label
 
         var manager = ui.Game.Manager;
         ui.Tap(ui.Fail.btnRestart!);

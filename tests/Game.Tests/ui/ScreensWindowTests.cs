@@ -11,7 +11,13 @@ namespace Game.Tests.UI;
 /// </summary>
 public sealed class ScreensWindowTests
 {
-    private sealed record Run(Dictionary<string, string> Shots, Dictionary<string, (Rect Rect, string Extra)> Rects, float BarFill, Rect Bar);
+    private sealed record Run(Dictionary<string, string> Shots, Dictionary<string, (Rect Rect, string Extra)> Rects, float BarFill, Rect Bar,
+        List<string[]> Lines)
+    {
+        public string[] Line(string head) => Lines.FirstOrDefault(l => l[0] == head) ?? throw new InvalidOperationException($"the host printed no '{head}' line");
+
+        public IEnumerable<string[]> All(string head) => Lines.Where(l => l[0] == head);
+    }
 
     [Theory]
     [InlineData(540, 960)]
@@ -43,6 +49,41 @@ public sealed class ScreensWindowTests
             Assert.True(Brightness(play.At((int)(restart.X + restart.Width * 0.12f), (int)restart.Center.Y)) > 200, "the restart button is not drawn");
         }
 
+        using (var play = new Picture(run.Shots["play"]))
+        {
+            // The ball's outline is smoothed: along a row through its centre, the edge passes through colours
+            // between the ball's and the background's instead of jumping from one to the other.
+            var ball = run.Line("ball");
+            float bx = F(ball[1]), by = F(ball[2]), br = F(ball[3]);
+            var inside = play.At((int)(bx + br * 0.6f), (int)by);
+            var outside = play.At((int)(bx + br + 6f), (int)by);
+            int between = 0;
+            for (int x = (int)(bx + br - 4f); x <= (int)(bx + br + 4f); x++)
+            {
+                var c = play.At(x, (int)by);
+                if (Distance(c, inside) > 20f && Distance(c, outside) > 20f)
+                    between++;
+            }
+            Assert.True(between >= 1, $"the ball's edge at x {bx + br:0} jumps from {inside} to {outside} with no colour between");
+        }
+
+        // The win title and the cup's box (the cup model and its animations stay inside it) do not overlap.
+        var title = run.Rects["title"].Rect;
+        var cupRect = run.Rects["cupbox"].Rect;
+        Assert.True(title.YMax <= cupRect.Y || cupRect.YMax <= title.Y || title.XMax <= cupRect.X || cupRect.XMax <= title.X,
+            $"the win title {title} overlaps the cup {cupRect}");
+
+        // The fail panel fades in: on its first frame its dim has not darkened the level yet, half a second later it has.
+        var spot = run.Line("spot");
+        using (var first = new Picture(run.Shots["failfirst"]))
+        using (var settled = new Picture(run.Shots["failsettled"]))
+        {
+            int sx = (int)F(spot[1]), sy = (int)F(spot[2]);
+            float early = Brightness(first.At(sx, sy)), late = Brightness(settled.At(sx, sy));
+            Assert.True(early > late + 40f, $"the dim is already full on the panel's first frame ({early:0} then {late:0})");
+            Assert.True(late < 90f, $"half a second after it appears the fail panel's dim is not on ({late:0})");
+        }
+
         using (var win = new Picture(run.Shots["win"]))
         {
             var (cupView, cup) = run.Rects["cupview"];
@@ -62,11 +103,41 @@ public sealed class ScreensWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void In_the_second_part_of_every_shipped_level_the_banner_covers_no_pixel_of_the_cup(int width, int height)
+    {
+        using var folder = new TempFolder();
+        var run = RunHost(width, height, folder.Path, "--levels");
+        var cups = run.All("cup").ToList();
+        Assert.NotEmpty(cups);
+        foreach (var cup in cups)
+        {
+            var index = cup[1];
+            float maxY = F(cup[6]), bannerTop = F(cup[7]);
+            Assert.True(maxY <= bannerTop, $"level {index} (border chunk {cup[2]}) at {width}x{height}: the cup reaches {maxY:0} px, the banner starts at {bannerTop:0} px");
+            Assert.True(F(cup[3]) >= 0 && F(cup[5]) <= width && F(cup[4]) >= 0, $"level {index} at {width}x{height}: the cup leaves the window");
+            // On the picture: the middle of the cup's body shows the cup, not the banner's light strip.
+            var body = run.All("body").Single(b => b[1] == index);
+            using var shot = new Picture(run.Shots[$"level-{index}"]);
+            var px = shot.At((int)F(body[2]), (int)F(body[3]));
+            var banner = shot.At(width / 2, height - 4);
+            Assert.True(Distance(px, banner) > 60f, $"level {index} at {width}x{height}: the cup's body shows {px}, the banner's colour {banner}");
+        }
+    }
+
+    private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private static float Distance(Color a, Color b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (float)(a.B - b.B));
+
     private static bool IsBarGold(Color c) => c.R > 200 && c.G is > 140 and < 230 && c.B < 120;
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
-    private static Run RunHost(int width, int height, string outDir)
+    private static Run RunHost(int width, int height, string outDir, string? mode = null)
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
@@ -86,6 +157,8 @@ public sealed class ScreensWindowTests
         }
         foreach (var a in (string[])[dll, "--out", outDir, "--window", $"{width}x{height}"])
             info.ArgumentList.Add(a);
+        if (mode is not null)
+            info.ArgumentList.Add(mode);
         info.Environment.Remove("LASSOLINE_DATA_DIR"); // the game's data folder variable: the child keeps to the folder it is given
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
@@ -102,9 +175,11 @@ public sealed class ScreensWindowTests
         var rects = new Dictionary<string, (Rect, string)>();
         float fill = -1;
         Rect bar = default;
+        var lines = new List<string[]>();
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var f = line.Split(' ');
+            lines.Add(f);
             switch (f[0])
             {
                 case "shot":
@@ -119,8 +194,9 @@ public sealed class ScreensWindowTests
                     break;
             }
         }
-        Assert.Equal(["boot", "play", "win"], shots.Keys.Order().ToArray());
-        return new Run(shots, rects, fill, bar);
+        if (mode is null)
+            Assert.Equal(["boot", "failfirst", "failsettled", "play", "win"], shots.Keys.Order().ToArray());
+        return new Run(shots, rects, fill, bar, lines);
     }
 
     private static Rect ParseRect(string[] f, int at) => new(

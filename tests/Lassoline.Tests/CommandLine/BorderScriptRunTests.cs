@@ -79,5 +79,8 @@ public class BorderScriptRunTests
             .ToList();
         Assert.Equal(["levelStarted[1]", "chunkStarted[\"1_1\",1]", "chunkCompleted[]", "chunkStarted[\"1_2\",2]"], calls.Take(4));
         Assert.Contains(calls[4], new[] { "chunkCompleted[]", "chunkFailed[]" });
+        // The second part's outcome in the report is the one the analytics call gave.
+        Assert.Equal(calls[4] == "chunkCompleted[]" ? "win" : "fail", level.GetProperty("borderOutcome").GetString());
+        Assert.Equal(level.GetProperty("borderOutcome").GetString(), level.GetProperty("outcome").GetString());
     }
 }

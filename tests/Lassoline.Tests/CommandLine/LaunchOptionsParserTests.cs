@@ -11,7 +11,7 @@ public class LaunchOptionsParserTests
             "--data-dir", "saves", "--headless", "--max-seconds", "2.5", "--seed", "-42",
             "--level", "3", "--remote-config", "remote.json", "--ads", "instant", "--report", "r.json",
             "--script", "s.json", "--screenshot", "a.png@1.5", "--screenshot", "b@c.png@0", "--window", "720x1280",
-            "--autoplay", "--levels", "4");
+            "--autoplay", "--levels", "4", "--debug");
 
         Assert.Equal(0, code);
         Assert.NotNull(options);
@@ -28,6 +28,7 @@ public class LaunchOptionsParserTests
         Assert.Equal(new WindowSize(720, 1280), options.Window);
         Assert.True(options.Autoplay);
         Assert.Equal(4, options.Levels);
+        Assert.True(options.Debug);
     }
 
     [Fact]
@@ -53,12 +54,39 @@ public class LaunchOptionsParserTests
     [InlineData("--window", "720", "--window")]
     [InlineData("--window", "0x10", "--window")]
     [InlineData("--no-such-option", "x", "--no-such-option")]
+    [InlineData("--level", "abc", "--level wants a whole number from 0 to 2147483646, not \"abc\"")]
+    [InlineData("--level", "2147483647", "--level wants a whole number from 0 to 2147483646")] // a win there would wrap to 0
+    [InlineData("--level", "99999999999", "--level wants a whole number")]
+    [InlineData("--seed", "x", "--seed wants a whole number from -2147483648 to 2147483647, not \"x\"")]
+    [InlineData("--levels", "many", "--levels wants a whole number of 1 or more")]
+    [InlineData("--max-seconds", "1e39", "--max-seconds wants a positive number of seconds")]
+    [InlineData("--screenshot", "@1", "--screenshot wants FILE@T")] // not a response file to read options from
+    [InlineData("--screenshot", "@", "--screenshot wants FILE@T")]
+    [InlineData("--report", ".", "--report must name a file to write, not a folder")]
     public void Bad_values_are_refused_with_a_message_naming_them(string option, string value, string named)
     {
         var (code, options, error) = Parse(option, value);
-        Assert.NotEqual(0, code);
+        Assert.Equal(1, code);
         Assert.Null(options);
         Assert.Contains(named, error);
+        Assert.DoesNotContain("System.", error); // plain words, no type names
+    }
+
+    [Fact]
+    public void A_data_directory_that_is_a_file_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (code, options, error) = Parse("--data-dir", file);
+            Assert.Equal(1, code);
+            Assert.Null(options);
+            Assert.Contains("--data-dir must name a folder", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public class LevelRunTests
         Assert.Equal("B1", level.GetProperty("border").GetString());
         Assert.Equal(144, level.GetProperty("ballsTarget").GetInt32());
         Assert.Equal("none", level.GetProperty("outcome").GetString());
+        Assert.Equal("none", level.GetProperty("borderOutcome").GetString()); // not reached in 3 s
         Assert.Contains("\"call\": \"levelStarted\", \"args\": [7]", File.ReadAllText(dir.File("analytics.jsonl")));
         Assert.Contains("stopped after 180 frames", output);
     }

@@ -45,13 +45,13 @@ public class ScriptRunTests
         try
         {
             // The top edge of the stroke at the middle of the window, the start pin at its left end,
-            // and the empty play field below the stroke's top edge.
-            var tube = Brightest(image, 270, 144);
-            var pin = Brightest(image, 54, 144);
+            // and the empty play field (the level's light pastel background) below the stroke's top edge.
+            var tube = MostSaturated(image, 270, 144);
+            var pin = MostSaturated(image, 54, 144);
             var empty = Raylib_cs.Raylib.GetImageColor(image, 270, 800);
-            Assert.True(tube.R > 150 && tube.G > 150 && tube.B < tube.G, $"tube {tube}");
+            Assert.True(tube.R > 150 && tube.R >= tube.G && tube.B < tube.G - 30, $"tube {tube}");
             Assert.True(pin.R > 120 && pin.R > 2 * pin.G, $"pin {pin}");
-            Assert.True(empty.R < 80 && empty.G < 80, $"empty field {empty}");
+            Assert.True(empty.R > 180 && empty.G > 180 && empty.B > 180, $"empty field {empty}");
         }
         finally
         {
@@ -59,14 +59,15 @@ public class ScriptRunTests
         }
     }
 
-    // The brightest pixel in a small column around (x, y): the tube is a few pixels thick.
-    private static Raylib_cs.Color Brightest(Raylib_cs.Image image, int x, int y)
+    // The most colourful pixel in a small column around (x, y): the tube is a few pixels thick, on a pale background.
+    private static Raylib_cs.Color MostSaturated(Raylib_cs.Image image, int x, int y)
     {
+        static int Chroma(Raylib_cs.Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
         var best = Raylib_cs.Raylib.GetImageColor(image, x, y);
         for (var dy = -6; dy <= 6; dy++)
         {
             var c = Raylib_cs.Raylib.GetImageColor(image, x, y + dy);
-            if (c.R + c.G + c.B > best.R + best.G + best.B)
+            if (Chroma(c) > Chroma(best))
                 best = c;
         }
         return best;

@@ -25,17 +25,20 @@ public class ValidateLevelsCommandTests
     {
         var (code, options, _) = ParseValidate();
         Assert.Equal(0, code);
-        Assert.Equal(new ValidateLevelsOptions(1, LaunchOptionsParser.ValidateLevelsSeed, null, 120f), options);
+        Assert.Equal(new ValidateLevelsOptions(1, LaunchOptionsParser.ValidateLevelsSeed, null, 120f, Probes: true,
+            Jobs: LaunchOptionsParser.DefaultValidateJobs), options);
 
-        (code, options, _) = ParseValidate("--seeds", "10", "--seed", "7", "--remote-config", "r.json", "--max-seconds", "30");
+        (code, options, _) = ParseValidate("--seeds", "10", "--seed", "7", "--remote-config", "r.json", "--max-seconds", "30", "--no-probes",
+            "--jobs", "3");
         Assert.Equal(0, code);
-        Assert.Equal(new ValidateLevelsOptions(10, 7, "r.json", 30f), options);
+        Assert.Equal(new ValidateLevelsOptions(10, 7, "r.json", 30f, Probes: false, Jobs: 3), options);
     }
 
     [Theory]
     [InlineData("--seeds", "0")]
     [InlineData("--seeds", "many")]
     [InlineData("--max-seconds", "-1")]
+    [InlineData("--jobs", "0")]
     public void Validate_levels_refuses_bad_values_without_playing(string option, string value)
     {
         var (code, options, error) = ParseValidate(option, value);
@@ -87,6 +90,7 @@ public class ValidateLevelsCommandTests
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.StartsWith("level index=0 lasso=NoSuchChunk border=- outcome=", lines[0]);
         Assert.Contains("error: No lasso chunk at path Levels/Chunked/Lasso/NoSuchChunk", lines);
+        Assert.Equal("probes: 0 played, 0 won", lines[^2]);
         Assert.Equal("validated 1 levels, 0 won, 1 failed", lines[^1]);
     }
 

@@ -17,12 +17,18 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<string, UiFont> _fonts = new(StringComparer.Ordinal);
 
     private string? _defaultResource;
+    private UiFont? _bold;
 
     private FontLibrary(EngineHost host) => _host = host;
 
     public static FontLibrary Of(EngineHost host) => host.Services.GetOrAdd(() => new FontLibrary(host));
 
     public UiFont Default => Get(DefaultResource);
+
+    /// <summary>The bold weight (the application's <see cref="AppIdentity.BoldFontResource"/>); the default font when it has none.</summary>
+    public UiFont Bold => _bold ??= _host.App.BoldFontResource is { } bold && (Find(_host.Content, bold) ?? Find(Shipped(), bold)) is not null
+        ? Get(bold)
+        : Default;
 
     /// <summary>Resource path of <see cref="Default"/>.</summary>
     public string DefaultResource => _defaultResource ??=
@@ -46,6 +52,7 @@ public sealed class FontLibrary : IDisposable
         foreach (var f in _fonts.Values)
             f.Dispose();
         _fonts.Clear();
+        _bold = null;
     }
 
     private ContentLibrary Shipped() => new(ContentLibrary.FindDefaultRoot(_host.App));

@@ -32,13 +32,14 @@ public sealed class CupsData
 
     /// <summary>Reads the cup styles from "Configuration/Cups" of <paramref name="content"/> and the targets from the remote settings.</summary>
     public CupsData(ContentLibrary content, OrvexSdk sdk, IKeyValueStore store)
-        : this(ConfigurationProvider.ObtainCupsConfig(content), sdk.GetGameConfig().cupsUnlockProgression, store)
+        : this(ConfigurationProvider.ObtainCupsConfig(content), sdk.GetGameConfig().cupsUnlockProgression, store, sdk.RemoteSettingsPath)
     {
     }
 
     /// <param name="unlockProgression">comma-separated points targets by cup id; the last applies to all further cups</param>
     /// <param name="store">the progress store the cup states live in</param>
-    public CupsData(CupsConfiguration configuration, string? unlockProgression, IKeyValueStore store)
+    /// <param name="source">the remote settings file the progression comes from, named in the error line about a broken one</param>
+    public CupsData(CupsConfiguration configuration, string? unlockProgression, IKeyValueStore store, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(configuration);
         if (configuration.cups is null || configuration.cups.Length == 0)
@@ -50,7 +51,7 @@ public sealed class CupsData
         _selectedCupId = new PrefsNonNegativeIntValue(FormKey(KeySelectedCup), 0, store);
         _cupToUnlockId = new PrefsIntValue(FormKey(KeyCupToUnlock), 1, store);
         _cupUnlockProgressPoints = new PrefsNonNegativeIntValue(FormKey(KeyCupUnlockProgress), 0, store);
-        var targets = ParseProgression(unlockProgression);
+        var targets = ParseProgression(unlockProgression, source);
         for (var i = 0; i < configuration.cups.Length; i++)
         {
             var target = Math.Max(1, targets[Math.Min(i, targets.Length - 1)]);
@@ -64,7 +65,7 @@ public sealed class CupsData
     public static string FormKey(string suffix) => KeyPrefix + suffix;
 
     /// <summary>The targets of the text, or of the default progression (with an error line) when a piece is not an integer.</summary>
-    public static int[] ParseProgression(string? text)
+    public static int[] ParseProgression(string? text, string? source = null)
     {
         var pieces = (text ?? "").Split(',');
         var values = new int[pieces.Length];
@@ -72,7 +73,9 @@ public sealed class CupsData
         {
             if (!int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i]))
             {
-                Log.Error($"Unable to parse cups unlock progression \"{text}\". Fallback to \"{DefaultUnlockProgression}\"");
+                Log.Error($"Unable to parse cups unlock progression \"{RemoteSettingsReader.Excerpt(text ?? "")}\". Fallback to \"{DefaultUnlockProgression}\"");
+                if (source is not null)
+                    Log.Error($"Remote settings {source} ($.cupsUnlockProgression): expected whole numbers separated by commas, such as \"{DefaultUnlockProgression}\"");
                 return ParseProgression(DefaultUnlockProgression);
             }
         }

@@ -37,14 +37,14 @@ public sealed class GameCameraController : Component
         t.TweenManager().Sequence()
             .SetTarget(t)
             .AppendInterval(1f)
-            .Append(t.LocalMoveYTo(Level.SecondPartCameraY + YBannerOffset, 2f).SetEase(Ease.InOutSine))
+            .Append(t.LocalMoveYTo(SecondPartStopY, 2f).SetEase(Ease.InOutSine))
             .OnComplete(() => GameManager.Of(Host)?.TranslationToSecondPartFinished());
     }
 
     public void TranslateToSecondPartImmediately()
     {
         var t = CamTransform;
-        t.LocalPosition = t.LocalPosition with { Y = Level.SecondPartCameraY + YBannerOffset };
+        t.LocalPosition = t.LocalPosition with { Y = SecondPartStopY };
     }
 
     /// <summary>0.8 s pause, 3 s eased move; no callback.</summary>
@@ -54,8 +54,14 @@ public sealed class GameCameraController : Component
         t.TweenManager().Sequence()
             .SetTarget(t)
             .AppendInterval(0.8f)
-            .Append(t.LocalMoveYTo(Level.FinishPartCameraY + YBannerOffset, 3f).SetEase(Ease.InOutSine));
+            .Append(t.LocalMoveYTo(FinishStopY, 3f).SetEase(Ease.InOutSine));
     }
+
+    /// <summary>The camera's height while the second part is drawn.</summary>
+    public float SecondPartStopY => Level.SecondPartCameraY + YBannerOffset;
+
+    /// <summary>The camera's height while the balls fall to the finish: the last view of the level.</summary>
+    public float FinishStopY => Level.FinishPartCameraY + YBannerOffset;
 
     private ChunkedLevel Level => _level ?? throw new InvalidOperationException("The game camera is not initialised with a level.");
 }

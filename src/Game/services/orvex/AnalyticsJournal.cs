@@ -8,15 +8,16 @@ namespace Services.Orvex;
 /// <summary>
 /// Appends one JSON line per publisher SDK call:
 /// <c>{"time": &lt;game seconds&gt;, "call": "&lt;name&gt;", "args": [...]}</c>.
-/// The file is opened once in append mode and flushed after every line, so a killed game keeps
-/// every line it wrote. A file that cannot be opened is one error line and no journal.
+/// Each line is one append to the file's end, on disk's way before the call returns, so a killed
+/// game keeps every line it wrote and a second game on the same folder adds whole lines between
+/// this one's, never over them. A file that cannot be opened is one error line and no journal.
 /// </summary>
 public sealed class AnalyticsJournal : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly Func<double> _clock;
-    private StreamWriter? _writer;
+    private AppendOnlyFile? _writer;
     private readonly StringBuilder _line = new();
 
     /// <param name="path">the journal file; its folder is created if missing</param>
@@ -30,8 +31,7 @@ public sealed class AnalyticsJournal : IDisposable
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+            _writer = AppendOnlyFile.Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -63,7 +63,7 @@ public sealed class AnalyticsJournal : IDisposable
         _line.Append("]}");
         try
         {
-            _writer.WriteLine(_line.ToString());
+            _writer.AppendLine(_line.ToString());
         }
         catch (IOException e)
         {

@@ -16,6 +16,7 @@ public sealed class OrvexSdk : IDisposable
     private readonly Func<double> _clock;
     private readonly AnalyticsJournal? _journal;
     private readonly string? _remoteConfigPath;
+    private readonly string? _remoteConfigSource;
     private double _startTime;
     private bool _initializationReported;
     private readonly OrvexGameConfig _defaults = new();
@@ -28,6 +29,7 @@ public sealed class OrvexSdk : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         _clock = options.Clock;
         _remoteConfigPath = options.RemoteConfigPath;
+        _remoteConfigSource = options.RemoteConfigSource;
         Ads = options.Ads;
         Settings = options.Settings;
         if (options.DataDirectory is not null)
@@ -58,6 +60,9 @@ public sealed class OrvexSdk : IDisposable
 
     public AdsMode Ads { get; }
 
+    /// <summary>The remote settings file the SDK reads, or null when it runs on the built-in defaults.</summary>
+    public string? RemoteSettingsPath => _remoteConfigSource ?? _remoteConfigPath;
+
     public PublisherSettings Settings { get; }
 
     /// <summary>The start-up configuration the game handed over; none before <see cref="Initialize"/>.</summary>
@@ -86,7 +91,7 @@ public sealed class OrvexSdk : IDisposable
         }
         StartupConfig = config;
         _startTime = _clock();
-        _fetched = _remoteConfigPath is null ? new OrvexGameConfig() : RemoteSettingsReader.ReadFile(_remoteConfigPath);
+        _fetched = _remoteConfigPath is null ? new OrvexGameConfig() : RemoteSettingsReader.ReadFile(_remoteConfigPath, _remoteConfigSource);
         if (string.IsNullOrEmpty(config.appKey))
             Log.Info("Publisher SDK started without an app key (publisher settings or environment)");
         Log.Info($"Publisher SDK starting with {Settings}, ads {Ads.ToString().ToLowerInvariant()}");

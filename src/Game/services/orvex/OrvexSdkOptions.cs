@@ -12,6 +12,9 @@ public sealed class OrvexSdkOptions
     /// <summary>The remote settings file; none: every remote setting keeps its default.</summary>
     public string? RemoteConfigPath { get; init; }
 
+    /// <summary>What error lines about the remote settings call them; none: their path. A copy names the file it was made from.</summary>
+    public string? RemoteConfigSource { get; init; }
+
     public AdsMode Ads { get; init; } = AdsMode.Simulated;
 
     public PublisherSettings Settings { get; init; } = new();

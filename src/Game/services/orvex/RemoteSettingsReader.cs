@@ -8,8 +8,9 @@ namespace Services.Orvex;
 /// <summary>
 /// Fills an <see cref="OrvexGameConfig"/> from a remote settings file: a JSON object whose members
 /// are the record's field names. A missing member keeps its default; a member of the wrong type is
-/// one error line and keeps its default; a file that cannot be read or is not a JSON object is one
-/// error line and all defaults. Unknown members are ignored (the publisher's section may carry more).
+/// one error line and keeps its default, as does a number outside the range the game can play with
+/// (the line names the file, the member and the range); a file that cannot be read or is not a JSON
+/// object is one error line and all defaults. Unknown members are ignored (the publisher's section may carry more).
 /// `levelsConfig` may be the levels list as JSON text or the list itself as an object.
 /// </summary>
 public static class RemoteSettingsReader
@@ -17,13 +18,22 @@ public static class RemoteSettingsReader
     /// <summary>The remote settings the game ships with, under the content root.</summary>
     public const string ShippedPath = "Configuration/RemoteSettings";
 
+    /// <summary>Snap radius factors the levels are built for: below, a line never reaches an anchor; above, every point snaps.</summary>
+    public const float MinSnapMultiplier = 1f;
+
+    public const float MaxSnapMultiplier = 5f;
+
+    /// <summary>Longest wait, in seconds, before the button that declines an offered cup appears.</summary>
+    public const float MaxLoseCupButtonDelaySeconds = 60f;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public static OrvexGameConfig ReadFile(string path)
+    /// <param name="source">names the settings in error lines; none: <paramref name="path"/></param>
+    public static OrvexGameConfig ReadFile(string path, string? source = null)
     {
         string text;
         try
@@ -32,10 +42,10 @@ public static class RemoteSettingsReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"Remote settings {path} cannot be read ({e.Message}); using the defaults");
+            Log.Error($"Remote settings {source ?? path} cannot be read ({e.Message}); using the defaults");
             return new OrvexGameConfig();
         }
-        return Parse(text, path);
+        return Parse(text, source ?? path);
     }
 
     /// <param name="source">names the settings in error lines (usually the file path)</param>
@@ -92,7 +102,7 @@ public static class RemoteSettingsReader
                 ReadInt(member, ref config.showRateUsAtLevelIndex, source);
                 break;
             case nameof(OrvexGameConfig.loseCupButtonDelaySeconds):
-                ReadFloat(member, ref config.loseCupButtonDelaySeconds, source);
+                ReadFloat(member, ref config.loseCupButtonDelaySeconds, source, 0f, MaxLoseCupButtonDelaySeconds);
                 break;
             case nameof(OrvexGameConfig.cupsUnlockProgression):
                 if (value.ValueKind == JsonValueKind.String)
@@ -101,7 +111,7 @@ public static class RemoteSettingsReader
                     WrongType(member, "a text", source);
                 break;
             case nameof(OrvexGameConfig.borderSnapToAnchorRadiusMultiplier):
-                ReadFloat(member, ref config.borderSnapToAnchorRadiusMultiplier, source);
+                ReadFloat(member, ref config.borderSnapToAnchorRadiusMultiplier, source, MinSnapMultiplier, MaxSnapMultiplier);
                 break;
         }
     }
@@ -114,17 +124,22 @@ public static class RemoteSettingsReader
             WrongType(member, "a 32-bit integer", source, field.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static void ReadFloat(JsonProperty member, ref float field, string source)
+    private static void ReadFloat(JsonProperty member, ref float field, string source, float min, float max)
     {
-        if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetSingle(out var v) && float.IsFinite(v))
+        var range = $"a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
+        if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetSingle(out var v) && v >= min && v <= max)
             field = v;
         else
-            WrongType(member, "a finite number", source, field.ToString(CultureInfo.InvariantCulture));
+            WrongType(member, range, source, field.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void WrongType(JsonProperty member, string expected, string source, string? kept = null) =>
-        Log.Error($"Remote setting {member.Name} in {source} must be {expected}, not {member.Value.GetRawText()}; "
+        Log.Error($"Remote setting {member.Name} in {source} ($.{member.Name}) must be {expected}, not {Excerpt(member.Value.GetRawText())}; "
             + (kept is null ? "keeping its default" : "keeping its default " + kept));
+
+    /// <summary>At most <paramref name="max"/> characters of <paramref name="text"/>, so a huge value never becomes a huge log line.</summary>
+    public static string Excerpt(string text, int max = 120) =>
+        text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"… ({text.Length} characters)");
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

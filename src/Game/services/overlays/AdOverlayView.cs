@@ -134,16 +134,25 @@ public sealed class AdOverlayView : Component
     public float BannerHeight()
     {
         var size = canvas != null ? canvas.Size : new System.Numerics.Vector2(Host.Screen.Width, Host.Screen.Height);
-        float pixels = DefaultBannerShare * Host.Screen.Height;
-        if (Camera.MainOf(Scene) is { } camera)
-        {
-            var at = camera.Transform.Position with { Z = 0f };
-            var a = camera.WorldToScreenPoint(at);
-            var b = camera.WorldToScreenPoint(at + new System.Numerics.Vector3(0f, MathF.Abs(GameCameraController.YBannerOffset), 0f));
-            if (a.Z > 0f && float.IsFinite(a.Y) && float.IsFinite(b.Y))
-                pixels = MathF.Abs(a.Y - b.Y);
-        }
-        float share = Math.Clamp(pixels / Math.Max(1, Host.Screen.Height), 0f, MaxBannerShare);
-        return share * size.Y;
+        var pixels = Camera.MainOf(Scene) is { } camera
+            ? BannerPixels(camera.Frame)
+            : DefaultBannerShare * Host.Screen.Height;
+        return pixels / Math.Max(1, Host.Screen.Height) * size.Y;
+    }
+
+    /// <summary>
+    /// Window pixels of the banner strip under a camera: the height the camera's banner offset takes on the
+    /// play plane, at most <see cref="MaxBannerShare"/> of the window; the default share when the camera
+    /// cannot tell (the play plane behind it).
+    /// </summary>
+    public static float BannerPixels(CameraFrame frame)
+    {
+        float pixels = DefaultBannerShare * frame.PixelHeight;
+        var at = frame.Position with { Z = 0f };
+        var a = frame.WorldToScreenPoint(at);
+        var b = frame.WorldToScreenPoint(at + new System.Numerics.Vector3(0f, MathF.Abs(GameCameraController.YBannerOffset), 0f));
+        if (a.Z > 0f && float.IsFinite(a.Y) && float.IsFinite(b.Y))
+            pixels = MathF.Abs(a.Y - b.Y);
+        return Math.Clamp(pixels, 0f, MaxBannerShare * Math.Max(1, frame.PixelHeight));
     }
 }

@@ -5,6 +5,12 @@ namespace UI;
 
 public sealed partial class CupMetaUIPanel
 {
+    /// <summary>How high (canvas units) the received cup leaps: it stays inside the panel's cup box, below the title.</summary>
+    public const float ReceivedJump = 100f;
+
+    /// <summary>How high the received cup's endless bounce goes, inside its box.</summary>
+    public const float BounceJump = 80f;
+
     /// <summary>The cup was received: it jumps, spins once and a half and then bounces until the scene ends.</summary>
     public void AnimateReceivedState()
     {
@@ -19,7 +25,7 @@ public sealed partial class CupMetaUIPanel
             .Join(cup.LocalMoveTo(Vector3.Zero, 0.2f))
             .Append(cup.ScaleTo(t * 0.9f, 0.2f).SetEase(Ease.InOutSine))
             .Append(cup.ScaleTo(t * 1.2f, 0.2f).SetEase(Ease.OutCubic))
-            .Join(cup.LocalMoveTo(new Vector3(0f, 220f, 0f), 0.2f).SetEase(Ease.OutCubic))
+            .Join(cup.LocalMoveTo(new Vector3(0f, ReceivedJump, 0f), 0.2f).SetEase(Ease.OutCubic))
             .Join(cup.LocalRotateTo(new Vector3(0f, 180f, 0f), 0.2f).SetEase(Ease.OutCubic))
             .Append(cup.LocalMoveTo(Vector3.Zero, 0.2f).SetEase(Ease.InCubic))
             .Join(cup.LocalRotateTo(new Vector3(0f, 540f, 0f), 0.5f, RotateMode.FullAngles).SetEase(Ease.InCubic))
@@ -86,7 +92,7 @@ public sealed partial class CupMetaUIPanel
             .Append(cup.ScaleTo(squashed, 0.2f).SetEase(Ease.OutCubic))
             .Join(cup.LocalMoveTo(new Vector3(0f, -20f, 0f), 0.2f).SetEase(Ease.OutCubic))
             .Append(cup.ScaleTo(stretched, 0.2f).SetEase(Ease.OutCubic))
-            .Join(cup.LocalMoveTo(new Vector3(0f, 150f, 0f), 0.2f))
+            .Join(cup.LocalMoveTo(new Vector3(0f, BounceJump, 0f), 0.2f))
             .Append(cup.ScaleTo(b, 0.2f).SetEase(Ease.InCubic))
             .Join(cup.LocalMoveTo(Vector3.Zero, 0.2f).SetEase(Ease.InCubic))
             .Append(cup.ScaleTo(squashed, 0.1f).SetEase(Ease.OutCubic))
