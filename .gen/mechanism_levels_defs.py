@@ -177,13 +177,14 @@ def B57():
           solution=[((-2.4, 14.6), (4.4, 12.6)), ((3.4, 6.0), (-4.2, 3.2))], finish_y=CUP_Y)
 
 def crate_lid(side):
-    """Three crates over the cup, held up by a post and the wall; a gun under them, on the wall, blasts them from inside."""
+    """Three crates over the cup, held up by a post and the wall; a gun under them, on the wall beside
+    the cup's counter, blasts them from inside."""
     s = 1 if side > 0 else -1
     return [
-        solid("Post", s * 3.3, 0.45, 0.3, 3.9),
-        piece("Crate0", "RocketCrate", s * 4.05, 3.0),
-        piece("Crate1", "RocketCrate", s * 5.25, 3.0),
-        piece("Crate2", "RocketCrate", s * 6.45, 3.0),
+        solid("Post", s * 2.9, 0.45, 0.3, 3.9),
+        piece("Crate0", "RocketCrate", s * 3.65, 3.0),
+        piece("Crate1", "RocketCrate", s * 4.85, 3.0),
+        piece("Crate2", "RocketCrate", s * 6.05, 3.0),
         piece("Gun", "RocketGun", s * 6.1, 1.2, rot=45 * s, fields={"cooldown": 0.5}),
     ]
 
@@ -191,7 +192,7 @@ def crate_lid(side):
 def B58():
     # Crates close the cup; the gun under them blasts them once the balls fall. The stream only gets
     # onto them along the player's line.
-    chunk("B58", 1, 4.9,
+    chunk("B58", 1, 4.5,
           anchors=[(-6.0, 15.0), (4.6, 10.4), (-6.0, 11.0), (-1.0, 5.2), (1.5, 2.0)],
           pieces=crate_lid(1),
           solution=[((-6.0, 15.0), (4.6, 10.4))], finish_y=CUP_Y)
@@ -199,7 +200,7 @@ def B58():
 @level
 def B59():
     # The same on the left, the line coming down across the whole view from the right wall.
-    chunk("B59", 1, -4.9,
+    chunk("B59", 1, -4.5,
           anchors=[(6.0, 10.5), (-3.8, 6.0), (-6.0, 12.5), (-2.0, 14.0), (1.0, 3.0)],
           pieces=crate_lid(-1),
           solution=[((6.0, 10.5), (-3.8, 6.0))], finish_y=CUP_Y)
