@@ -3,12 +3,13 @@
 # y = -0.5 so that it, its counter and everything above it show over the banner while the player draws.
 
 CUP_Y = -0.5
-LID_Y = 1.15
+LID_Y = 3.8
 
 def covered_cup(side):
-    """A post beside the cup's mouth, so that the only way in is from above, through the lid at y = LID_Y."""
+    """A post beside the cup's mouth, so that the only way in is from above, through the lid at y = LID_Y
+    (over the cup's counter, which would hide a lid any lower)."""
     s = 1 if side > 0 else -1
-    return [solid("Post", s * 3.3, -0.1, 0.3, 2.8)]
+    return [solid("Post", s * 3.3, 1.0, 0.3, 5.0)]
 
 def lid_x(side):
     return (3.45 + 6.5) / 2 * (1 if side > 0 else -1)
@@ -125,18 +126,18 @@ def B52():
     # A bar lies over the cup; a ball must first press the button against the left wall to drop it, and
     # the stream comes down there only along the player's first line.
     chunk("B52", 2, 4.9,
-          anchors=[(2.4, 14.6), (-4.4, 12.6), (-3.4, 6.0), (4.2, 3.2), (6.0, 10.5), (0.5, 0.8)],
-          pieces=covered_cup(1) + [piece("Lid", "DropBar", lid_x(1), LID_Y)] + button_on_block(-5.4, 10.2, ["Lid/Bar"]),
-          solution=[((2.4, 14.6), (-4.4, 12.6)), ((-3.4, 6.0), (4.2, 3.2))], finish_y=CUP_Y)
+          anchors=[(3.2, 15.6), (-4.4, 14.4), (-3.4, 8.0), (4.2, 5.9), (0.6, 11.6), (0.5, 2.5)],
+          pieces=covered_cup(1) + [piece("Lid", "DropBar", lid_x(1), LID_Y)] + button_on_block(-5.4, 11.8, ["Lid/Bar"]),
+          solution=[((3.2, 15.6), (-4.4, 14.4)), ((-3.4, 8.0), (4.2, 5.9))], finish_y=CUP_Y)
 
 @level
 def B53():
     # Mirrored: a bar closes the cup on the left, the button stands against the right wall, and the
     # stream reaches it only along the first line.
     chunk("B53", 2, -4.9,
-          anchors=[(-2.4, 14.6), (4.4, 12.6), (3.4, 6.0), (-4.2, 3.2), (-6.0, 10.5), (-0.5, 0.8)],
-          pieces=covered_cup(-1) + [piece("Lid", "DropBar", lid_x(-1), LID_Y)] + button_on_block(5.4, 10.2, ["Lid/Bar"]),
-          solution=[((-2.4, 14.6), (4.4, 12.6)), ((3.4, 6.0), (-4.2, 3.2))], finish_y=CUP_Y)
+          anchors=[(-3.2, 15.6), (4.4, 14.4), (3.4, 8.0), (-4.2, 5.9), (-0.6, 11.6), (-0.5, 2.5)],
+          pieces=covered_cup(-1) + [piece("Lid", "DropBar", lid_x(-1), LID_Y)] + button_on_block(5.4, 11.8, ["Lid/Bar"]),
+          solution=[((-3.2, 15.6), (4.4, 14.4)), ((3.4, 8.0), (-4.2, 5.9))], finish_y=CUP_Y)
 
 @level
 def B54():
@@ -163,29 +164,29 @@ def B55():
 def B56():
     # A pin bars the cup; the button against the left wall pulls it, if the stream is brought over it first.
     chunk("B56", 2, 4.9,
-          anchors=[(2.4, 14.6), (-4.4, 12.6), (-3.4, 6.0), (4.2, 3.2), (6.0, 10.5), (0.5, 0.8)],
-          pieces=covered_cup(1) + [piece("Pin", "Pin", 5.0, LID_Y)] + button_on_block(-5.4, 10.2, ["Pin"]),
-          solution=[((2.4, 14.6), (-4.4, 12.6)), ((-3.4, 6.0), (4.2, 3.2))], finish_y=CUP_Y)
+          anchors=[(3.2, 15.6), (-4.4, 14.4), (-3.4, 8.0), (4.2, 5.9), (0.6, 11.6), (0.5, 2.5)],
+          pieces=covered_cup(1) + [piece("Pin", "Pin", 5.0, LID_Y, fields={"isMoveToRight": True})] + button_on_block(-5.4, 11.8, ["Pin"]),
+          solution=[((3.2, 15.6), (-4.4, 14.4)), ((-3.4, 8.0), (4.2, 5.9))], finish_y=CUP_Y)
 
 @level
 def B57():
     # Mirrored: a pin closes the cup on the left, the button stands against the right wall, and the
     # stream reaches it only along the first line.
     chunk("B57", 2, -4.9,
-          anchors=[(-2.4, 14.6), (4.4, 12.6), (3.4, 6.0), (-4.2, 3.2), (-6.0, 10.5), (-0.5, 0.8)],
-          pieces=covered_cup(-1) + [piece("Pin", "Pin", -5.0, LID_Y, fields={"isMoveToRight": True})] + button_on_block(5.4, 10.2, ["Pin"]),
-          solution=[((-2.4, 14.6), (4.4, 12.6)), ((3.4, 6.0), (-4.2, 3.2))], finish_y=CUP_Y)
+          anchors=[(-3.2, 15.6), (4.4, 14.4), (3.4, 8.0), (-4.2, 5.9), (-0.6, 11.6), (-0.5, 2.5)],
+          pieces=covered_cup(-1) + [piece("Pin", "Pin", -5.0, LID_Y)] + button_on_block(5.4, 11.8, ["Pin"]),
+          solution=[((-3.2, 15.6), (4.4, 14.4)), ((3.4, 8.0), (-4.2, 5.9))], finish_y=CUP_Y)
 
 def crate_lid(side):
     """Three crates over the cup, held up by a post and the wall; a gun under them, on the wall beside
     the cup's counter, blasts them from inside."""
     s = 1 if side > 0 else -1
     return [
-        solid("Post", s * 2.9, 0.45, 0.3, 3.9),
-        piece("Crate0", "RocketCrate", s * 3.65, 3.0),
-        piece("Crate1", "RocketCrate", s * 4.85, 3.0),
-        piece("Crate2", "RocketCrate", s * 6.05, 3.0),
-        piece("Gun", "RocketGun", s * 6.1, 1.2, rot=45 * s, fields={"cooldown": 0.5}),
+        solid("Post", s * 2.9, 1.05, 0.3, 5.1),
+        piece("Crate0", "RocketCrate", s * 3.65, 4.2),
+        piece("Crate1", "RocketCrate", s * 4.85, 4.2),
+        piece("Crate2", "RocketCrate", s * 6.05, 4.2),
+        piece("Gun", "RocketGun", s * 6.1, 1.2, rot=25 * s, fields={"cooldown": 0.5}),
     ]
 
 @level

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Common;
 using Engine.Physics;
 using Engine.Scenes;
 using Mechanics;
@@ -9,17 +8,8 @@ namespace Game.Tests.Mechanics;
 /// <summary>Buttons, drop bars, pins and breakable balks from their shipped templates.</summary>
 public class LevelPieceTests
 {
-    /// <summary>What a bomb does to what is near it: every bomb reaction on a collider in its radius.</summary>
-    private static void Blast(MechanismScene stage, Vector2 at, float radius)
-    {
-        var world = PhysicsWorld2D.Of(stage.Scene);
-        var hits = world.OverlapCircle(at, radius, Physics2DUtils.TmpColliders);
-        var reactions = new List<BombInteractionComponent>();
-        for (var i = 0; i < hits; i++)
-            reactions.AddRange(Physics2DUtils.TmpColliders[i].GameObject.GetComponents<BombInteractionComponent>());
-        foreach (var reaction in reactions.Distinct())
-            reaction.OnBombExplosion(at);
-    }
+    /// <summary>A shipped bomb at (x, y) going off at once.</summary>
+    private static void Blast(MechanismScene stage, float x, float y) => stage.Place<Bomb>("Mechanics/Bomb", x, y).Explosion();
 
     [Fact]
     public void A_button_hit_by_two_balls_at_once_presses_once_tells_its_bar_once_and_the_bar_falls()
@@ -179,7 +169,7 @@ public class LevelPieceTests
         balk.maxCollisionCount = points;
         stage.Runner.RunFrames(1);
 
-        Blast(stage, new Vector2(1f, 1.5f), 2.5f);
+        Blast(stage, 1f, 1.5f);
 
         Assert.True(balk.IsBroken);
         Assert.Equal(0, balk.ShakeCount);
@@ -191,10 +181,10 @@ public class LevelPieceTests
     {
         var stage = new MechanismScene();
         var spikes = stage.Place("Mechanics/Spikes", 0f, 0f);
-        var far = stage.Place("Mechanics/Spikes", 8f, 0f);
+        var far = stage.Place("Mechanics/Spikes", 14f, 0f);
         stage.Runner.RunFrames(1);
 
-        Blast(stage, new Vector2(1.5f, 1f), 2f);
+        Blast(stage, 1.5f, 1f);
         stage.Runner.RunFrames(1);
 
         Assert.True(spikes.IsDestroyed);
