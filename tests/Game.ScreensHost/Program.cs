@@ -65,7 +65,7 @@ public static class Program
         var host = new EngineHost(content, new MemoryKeyValueStore()) { Random = new Engine.Mathematics.RandomSource(7) };
         var sdk = GameServices.Install(host, output, ads: AdsMode.Instant);
         host.Scenes.LoadNow("Boot");
-        using var window = new WindowRunner(host, new WindowOptions { Width = width, Height = height, Resizable = false });
+        using var window = new WindowRunner(host, new WindowOptions { Width = width, Height = height, Resizable = false, FixedFrameSeconds = 1f / 60f });
         window.Open();
         try
         {
@@ -172,7 +172,9 @@ public static class Program
             }
             var bannerTop = host.Screen.Height - Services.Overlays.AdOverlayView.BannerPixels(frame);
             // Low on the body's front, right of the middle: away from the face drawn over it.
-            var body = frame.WorldToScreenPoint(cup.CupRenderer!.Transform.TransformPoint(new System.Numerics.Vector3(0.3f, -0.6f, -0.5f)));
+            var bounds = cup.CupRenderer!.Mesh!.Bounds;
+            var onBody = new System.Numerics.Vector3(bounds.Center.X + bounds.Extents.X * 0.3f, bounds.Min.Y + bounds.Size.Y * 0.25f, bounds.Min.Z);
+            var body = frame.WorldToScreenPoint(cup.CupRenderer.Transform.TransformPoint(onBody));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cup {index} {entry.border} {minX:0.#} {minY:0.#} {maxX:0.#} {maxY:0.#} {bannerTop:0.#}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"body {index} {body.X:0.#} {body.Y:0.#}"));
         }

@@ -23,7 +23,7 @@ public sealed class Template
 
     public TemplateNode Root { get; }
 
-    /// <summary>The authored solution or other data the game never reads, if any (raw JSON).</summary>
+    /// <summary>Authored data beside the object tree, if any (raw JSON); instantiating builds nothing from it.</summary>
     public JsonElement? Extra(string key) => Root.Extras.TryGetValue(key, out var e) ? e : null;
 
     public override string ToString() => $"Template '{Path}'";

@@ -24,6 +24,12 @@ public sealed record WindowOptions
     /// <summary>Longest frame step handed to the host, in seconds (a stall becomes one long frame, not a jump).</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 
+    /// <summary>
+    /// When set, every frame advances the host by exactly this many seconds whatever the wall clock did, as the
+    /// headless runner does; for tools and tests whose screenshots must show the same moment on a busy machine.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Screenshots to save at given game times (seconds of unscaled time since start-up).</summary>
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
 

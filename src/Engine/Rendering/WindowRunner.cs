@@ -121,7 +121,7 @@ public sealed class WindowRunner : IDisposable
     {
         ApplyFrameRate();
         UpdateScreen();
-        var dt = Raylib.GetFrameTime();
+        var dt = _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!(dt > 0f))
         {
             dt = 1f / 60f;

@@ -28,7 +28,8 @@ public readonly record struct SolutionLine(Vector2 Start, Vector2 End);
 public sealed record BorderSolution(IReadOnlyList<SolutionLine> Lines);
 
 /// <summary>
-/// Reads the authored <c>"solution"</c> of a chunk template, which the game itself never looks at:
+/// Reads the authored <c>"solution"</c> of a chunk template: the autoplayer and the validator play it, and the
+/// tutorial hand traces it; nothing else in the game looks at it:
 /// <code>
 /// "solution": { "stroke": [[x, y], …], "hold": 6 }          (a lasso chunk)
 /// "solution": { "lines": [[[x1, y1], [x2, y2]], …] }         (a border chunk)

@@ -51,7 +51,12 @@ public sealed class DebugUI : Component
     public Button? btnSavePlatforms;
     public Text? labelPlatforms;
 
+    /// <summary>Face colours of the panel's switches, on and off.</summary>
+    public System.Numerics.Vector4 switchOnColor = new(0.22f, 0.62f, 0.36f, 0.95f);
+    public System.Numerics.Vector4 switchOffColor = new(0.16f, 0.2f, 0.32f, 0.92f);
+
     private bool _uiTurnedOff;
+    private int _shownBalls = -1;
     private bool _initialized;
 
     public bool IsUITurnedOff => _uiTurnedOff;
@@ -158,7 +163,28 @@ public sealed class DebugUI : Component
         if (labelActiveBalls != null)
         {
             var count = GameManager.Of(Host)?.GetBallsManager()?.GetActiveBallsAmount() ?? 0;
-            labelActiveBalls.text = ActiveBallsPrefix + count.ToString(CultureInfo.InvariantCulture);
+            if (count != _shownBalls || labelActiveBalls.text.Length == 0)
+                labelActiveBalls.text = ActiveBallsPrefix + count.ToString(CultureInfo.InvariantCulture);
+            _shownBalls = count;
         }
+        if (debugPanel != null && debugPanel.GameObject.ActiveInHierarchy)
+            ShowSwitches();
+    }
+
+    /// <summary>Each switch of the panel wears the colour of its state.</summary>
+    private void ShowSwitches()
+    {
+        ShowSwitch(btnToggleUI, _uiTurnedOff);
+        ShowSwitch(btnChromaKey, chromaKey != null && chromaKey.IsChanged);
+        ShowSwitch(btnShowHand, drawHand != null && drawHand.GameObject.ActiveSelf);
+        ShowSwitch(btnSetSmileLasso, changerBallOnSmile != null && changerBallOnSmile.IsSmile);
+        ShowSwitch(btnChangeSmallBallsOnSmile, changerSmallBallsOnSmile != null && changerSmallBallsOnSmile.IsSmile);
+        ShowSwitch(btnDrawPlatforms, drawPlatforms != null && drawPlatforms.GameObject.ActiveSelf);
+    }
+
+    private void ShowSwitch(Button? button, bool on)
+    {
+        if (button?.targetGraphic is { } face)
+            face.color = on ? switchOnColor : switchOffColor;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
-using Engine.Scenes;
+using Common;
 
 namespace GameDebug;
 
@@ -8,7 +8,7 @@ namespace GameDebug;
 /// A round face drawn flat over the scene at this object's position, facing the camera: the look of a ball dressed
 /// up for a recording. <see cref="sprite"/> picks the expression.
 /// </summary>
-public sealed class SmileFace : Component
+public sealed class SmileFace : WorldOverlay
 {
     /// <summary>World radius at the object's scale 1.</summary>
     public float worldRadius = 0.5f;
@@ -20,29 +20,16 @@ public sealed class SmileFace : Component
     public Color4 featureColor = new(0.25f, 0.14f, 0.05f, 1f);
 
     /// <summary>Under the tutorial hand (60) and over the cup's face (40).</summary>
-    public const int DrawOrder = 45;
+    public const int FaceDrawOrder = 45;
 
-    private IDisposable? _pass;
+    protected override int DrawOrder => FaceDrawOrder;
 
-    protected override void OnEnable() => _pass = Host.AddDrawPass(DrawOrder, Draw);
+    protected override float WorldLength => worldRadius;
 
-    protected override void OnDisable()
+    protected override void Draw(Vector2 centre, float radius)
     {
-        _pass?.Dispose();
-        _pass = null;
-    }
-
-    private void Draw()
-    {
-        if (!IsActiveAndEnabled || !Host.HasWindow || Camera.MainOf(Scene) is not { } cam)
-            return;
-        var p = Transform.Position;
-        var centre = cam.WorldToScreenPoint(p);
-        var edge = cam.WorldToScreenPoint(p + new Vector3(worldRadius * Transform.LossyScale.X, 0f, 0f));
-        var r = MathF.Abs(edge.X - centre.X);
-        if (r < 2f || centre.Z < 0f)
-            return;
-        Paint(new Vector2(centre.X, centre.Y), r, sprite, skinColor, featureColor);
+        if (radius >= 2f)
+            Paint(centre, radius, sprite, skinColor, featureColor);
     }
 
     public static void Paint(Vector2 c, float r, SmileExpression look, Color4 skin, Color4 feature)

@@ -24,7 +24,8 @@ public sealed class HoldHint : Component
 
     public Color4 color = new(1f, 1f, 1f, 1f);
 
-    public Color4 shadowColor = new(0.06f, 0.08f, 0.16f, 0.7f);
+    /// <summary>The pill behind the text, so it reads over balls and any background.</summary>
+    public Color4 pillColor = new(0.16f, 0.2f, 0.32f, 0.88f);
 
     private SessionData? _sessionData;
     private Vector3 _at;
@@ -50,7 +51,7 @@ public sealed class HoldHint : Component
         _sessionData = sessionData;
         _showing = true;
         _time = 0f;
-        _pass ??= Host.AddDrawPass(TutorHand.DrawOrder, Draw);
+        _pass ??= Host.AddDrawPass(TutorHand.HandDrawOrder, Draw);
     }
 
     public void Hide()
@@ -85,8 +86,9 @@ public sealed class HoldHint : Component
             return;
         var at = new Vector2(centre.X, centre.Y);
         var font = FontLibrary.Of(Host).Default;
-        var alpha = 0.65f + 0.35f * Pulse;
-        OverlayPainter.Text(font, HintText, at + new Vector2(size * 0.04f, size * 0.06f), size, shadowColor with { A = shadowColor.A * alpha });
+        var alpha = 0.7f + 0.3f * Pulse;
+        var text = OverlayPainter.MeasureText(font, HintText, size);
+        OverlayPainter.RoundedRect(at, new Vector2(text.X + size * 0.9f, size * 1.5f), 1f, pillColor with { A = pillColor.A * alpha });
         OverlayPainter.Text(font, HintText, at, size, color with { A = color.A * alpha });
     }
 }

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Core;
-using Data.Session;
 using Engine.Content;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -12,16 +10,11 @@ namespace Tutorial;
 
 /// <summary>
 /// Shows the player what to draw: a hand travels an authored path over and over, leaving a dashed trail, while the
-/// part it belongs to (the lasso part, or the border part) waits for the first stroke. At the first touch on that
-/// part's drawing surface, or as soon as the part leaves its drawing state, the tutorial hides for good.
-/// Hooks: on creation the waypoints' world positions are taken; on the first frame it subscribes to the session's
-/// state changes and checks the state once.
+/// part it belongs to (the lasso part, or the border part) waits for the first stroke (see <see cref="PartTutorial"/>
+/// for when it shows and hides). On creation the waypoints' world positions are taken.
 /// </summary>
-public sealed class Tutor : Component
+public sealed class Tutor : PartTutorial
 {
-    /// <summary>True: the lasso part's tutorial; false: the border part's.</summary>
-    public bool forLassoPart = true;
-
     /// <summary>Seconds for one pass of the hand along the whole path.</summary>
     public float cicleTutorDuration = 5f;
 
@@ -44,15 +37,10 @@ public sealed class Tutor : Component
     [Runtime]
     public Vector3[] pathPoints = [];
 
-    private bool _active;
     private bool _blinkOn = true;
     private bool _lifted;
-    private SessionData? _sessionData;
     private PathTween? _pass;
     private float[] _waypointDistances = [];
-
-    /// <summary>The tutorial is showing.</summary>
-    public bool IsActive => _active;
 
     /// <summary>The hand travels lifted between two strokes of the path.</summary>
     public bool IsLifted => _lifted;
@@ -84,39 +72,8 @@ public sealed class Tutor : Component
             pathPoints[i] = tutorPoints[i] != null ? tutorPoints[i].Position : Transform.Position;
     }
 
-    protected override void Start()
+    protected override void Show()
     {
-        _sessionData = GameManager.Of(Host)?.GetSessionData();
-        if (_sessionData is null)
-            return;
-        _sessionData.OnStateChanged += CheckState;
-        CheckState();
-    }
-
-    /// <summary>Shows the tutorial while its part is drawing, and hides it for good once the part has moved on.</summary>
-    public void CheckState()
-    {
-        if (_sessionData is null)
-            return;
-        if (TutorialParts.IsDrawing(_sessionData, forLassoPart))
-        {
-            if (!_active)
-                StartTutor();
-        }
-        else if (_active)
-        {
-            Hide();
-        }
-    }
-
-    public void StartTutor()
-    {
-        // Once hidden the object is off for the rest of the attempt; a state change must not wake it.
-        if (!GameObject.ActiveInHierarchy)
-            return;
-        _active = true;
-        if (_sessionData is not null)
-            _sessionData.OnDrawInput += OnDrawInput;
         StartRoutine(EmitingState());
         RebootTutor();
     }
@@ -160,21 +117,15 @@ public sealed class Tutor : Component
         RebootTutor();
     }
 
-    public void OnDrawInput() => Hide();
-
-    public void Hide()
+    protected override void Stop()
     {
-        _active = false;
-        if (_sessionData is not null)
-            _sessionData.OnDrawInput -= OnDrawInput;
         _pass?.Kill();
         _pass = null;
-        GameObject.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!_active || _pass is null)
+        if (!IsActive || _pass is null)
             return;
         var lifted = IsInLiftedStretch(_pass.Elapsed / MathF.Max(_pass.Duration, 1e-4f));
         if (lifted != _lifted)

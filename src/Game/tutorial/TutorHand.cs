@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
-using Engine.Scenes;
+using Common;
 
 namespace Tutorial;
 
@@ -9,7 +9,7 @@ namespace Tutorial;
 /// position. Pressed (the default) it casts a small ring under the fingertip; <see cref="lifted"/> it floats a
 /// little higher and fainter, the way a finger moves between two strokes.
 /// </summary>
-public sealed class TutorHand : Component
+public sealed class TutorHand : WorldOverlay
 {
     /// <summary>World units from the fingertip to the wrist at the object's scale 1.</summary>
     public float worldSize = 3.2f;
@@ -20,47 +20,50 @@ public sealed class TutorHand : Component
 
     public Color4 pressColor = new(1f, 1f, 1f, 0.55f);
 
+    /// <summary>The fill while lifted: opaque, since see-through shapes would show where they overlap.</summary>
+    public Color4 liftedFillColor = new(0.74f, 0.77f, 0.84f, 1f);
+
     /// <summary>Draw pass order: above the scene and its face overlays, below the UI.</summary>
-    public const int DrawOrder = 60;
+    public const int HandDrawOrder = 60;
+
+    protected override int DrawOrder => HandDrawOrder;
+
+    protected override float WorldLength => worldSize;
 
     [Engine.Content.Runtime]
     public bool lifted;
 
-    private IDisposable? _pass;
+    private bool _mirrored;
 
-    protected override void OnEnable() => _pass = Host.AddDrawPass(DrawOrder, Draw);
-
-    protected override void OnDisable()
+    protected override void Draw(Vector2 at, float size)
     {
-        _pass?.Dispose();
-        _pass = null;
-    }
-
-    private void Draw()
-    {
-        if (!IsActiveAndEnabled || !Host.HasWindow || Camera.MainOf(Scene) is not { } cam)
+        if (size < 8f)
             return;
-        var p = Transform.Position;
-        var tip = cam.WorldToScreenPoint(p);
-        var up = cam.WorldToScreenPoint(p + new Vector3(0f, worldSize * Transform.LossyScale.Y, 0f));
-        var size = MathF.Abs(tip.Y - up.Y);
-        if (size < 8f || tip.Z < 0f)
-            return;
-        var at = new Vector2(tip.X, tip.Y);
+        // The hand leans toward the middle of the window, so it is never cut off at a side; the band between
+        // 45 % and 55 % keeps it from flipping back and forth near the middle.
+        var share = at.X / MathF.Max(1f, Host.Screen.Width);
+        if (share > 0.55f)
+            _mirrored = true;
+        else if (share < 0.45f)
+            _mirrored = false;
         if (lifted)
         {
-            Paint(at + new Vector2(size * 0.05f, -size * 0.08f), size, fillColor with { A = 0.75f }, outlineColor with { A = 0.75f }, 1f);
+            Paint(at + new Vector2(size * 0.05f * (_mirrored ? -1f : 1f), -size * 0.08f), size, liftedFillColor, outlineColor, _mirrored);
             return;
         }
         OverlayPainter.Ring(at, size * 0.07f, size * 0.1f, 0f, 360f, 24, pressColor);
-        Paint(at, size, fillColor, outlineColor, 1f);
+        Paint(at, size, fillColor, outlineColor, _mirrored);
     }
 
-    /// <summary>The hand in a frame where the fingertip is at <paramref name="tip"/> and the wrist one size below it, leaning right.</summary>
-    public static void Paint(Vector2 tip, float size, Color4 fill, Color4 outline, float scale)
+    /// <summary>
+    /// The hand with its fingertip at <paramref name="tip"/> and the wrist <paramref name="size"/> pixels below it,
+    /// leaning right (or left, <paramref name="mirrored"/>).
+    /// </summary>
+    public static void Paint(Vector2 tip, float size, Color4 fill, Color4 outline, bool mirrored)
     {
-        var u = size * scale;
-        Vector2 P(float x, float y) => tip + new Vector2(x * u, y * u);
+        var u = size;
+        var side = mirrored ? -1f : 1f;
+        Vector2 P(float x, float y) => tip + new Vector2(x * u * side, y * u);
         var line = MathF.Max(1.5f, u * 0.025f);
         // The outline is the same shapes a little larger, drawn first.
         for (var pass = 0; pass < 2; pass++)

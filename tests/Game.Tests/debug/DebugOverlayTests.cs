@@ -162,23 +162,28 @@ public class DebugOverlayTests
         Assert.Equal("Balls: 1", game.Debug.labelActiveBalls.text);
     }
 
-    [Fact]
-    public void The_finger_cursor_follows_a_press_on_the_drawing_surface_in_canvas_units_until_the_release()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2160, 3840)] // a canvas scale factor of 2: half the pixels
+    public void The_finger_cursor_follows_a_press_on_the_drawing_surface_in_canvas_units_until_the_release(int width, int height)
     {
         using var game = new DebugGame();
+        game.Game.Host.Screen.Width = width;
+        game.Game.Host.Screen.Height = height;
+        game.Game.Runner.RunFrames(1);
         var debug = game.Debug;
         debug.ShowHandClick();
         var cursor = debug.drawHand!.cursor!;
-        var canvas = debug.drawHand.canvas!;
+        var scale = debug.drawHand.canvas!.ScaleFactor;
+        Assert.Equal(width / 1080f, scale, 1e-4f);
         var input = PointerInput.Of(game.Game.Host);
         input.Inject(PointerEventType.Down, new Vector2(100f, 300f));
         game.Game.Runner.RunFrames(1);
         Assert.True(cursor.GameObject.ActiveSelf);
-        var scale = canvas.ScaleFactor;
-        Assert.Equal(new Vector2(100f / scale, (960f - 300f) / scale), cursor.anchoredPosition);
+        Assert.Equal(new Vector2(100f / scale, (height - 300f) / scale), cursor.anchoredPosition);
         input.Inject(PointerEventType.Move, new Vector2(200f, 400f));
         game.Game.Runner.RunFrames(1);
-        Assert.Equal(new Vector2(200f / scale, (960f - 400f) / scale), cursor.anchoredPosition);
+        Assert.Equal(new Vector2(200f / scale, (height - 400f) / scale), cursor.anchoredPosition);
         input.Inject(PointerEventType.Up, new Vector2(200f, 400f));
         game.Game.Runner.RunFrames(1);
         Assert.False(cursor.GameObject.ActiveSelf);

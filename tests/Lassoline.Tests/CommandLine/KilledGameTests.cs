@@ -20,7 +20,9 @@ public class KilledGameTests
     public async Task A_game_killed_at_random_moments_keeps_its_progress_sound_every_time()
     {
         using var dir = new TempFolder();
-        // Kill moments from the first frames to a few levels in; fixed, so a failure can be rerun.
+        var journal = dir.File(AnalyticsJournal.FileName);
+        // Kill moments counted in the game's own progress (journal lines: starts, parts, wins, ads), so
+        // a busy machine shifts them in time but not in the game; fixed, so a failure can be rerun.
         var random = new Random(19_2026);
         var stored = 0;
         for (var kill = 0; kill < 50; kill++)
@@ -29,7 +31,11 @@ public class KilledGameTests
             {
                 _ = game.Process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
                 _ = game.Process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-                await Task.Delay(TimeSpan.FromMilliseconds(random.Next(150, 2_500)), TestContext.Current.CancellationToken);
+                var target = LineCount(journal) + random.Next(0, 9); // up to about a level and a half on
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (LineCount(journal) < target && waited.Elapsed < TimeSpan.FromSeconds(20) && !game.Process.HasExited)
+                    await Task.Delay(10, TestContext.Current.CancellationToken);
+                await Task.Delay(random.Next(0, 300), TestContext.Current.CancellationToken); // somewhere between two calls
                 Assert.False(game.Process.HasExited, $"the game ended by itself before kill {kill}");
                 game.Process.Kill(); // SIGKILL: no clean-up of any kind
                 await game.Process.WaitForExitAsync(TestContext.Current.CancellationToken);
@@ -88,6 +94,23 @@ public class KilledGameTests
         foreach (var line in File.ReadAllLines(log))
             Assert.Matches(@"^(\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (info |error) |\s+at |---)", line);
         return calls;
+    }
+
+    private static int LineCount(string file)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var count = 0;
+            for (var b = stream.ReadByte(); b >= 0; b = stream.ReadByte())
+                if (b == '\n')
+                    count++;
+            return count;
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
     }
 
     private static int HighestCompleted(string journal)

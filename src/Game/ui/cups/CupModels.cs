@@ -25,6 +25,9 @@ internal static class CupModels
         try
         {
             var root = panel.Scene.Instantiate(template, holder.Transform);
+            // The turned bodies are built when a cup wakes; this copy never does, so they are built here.
+            foreach (var lathe in root.GetComponentsInChildren<LatheMesh>(includeInactive: true))
+                lathe.Build();
             var finishCup = root.GetComponentInChildren<FinishCup>(includeInactive: true);
             if (finishCup?.CupRenderer is not { } body)
             {
