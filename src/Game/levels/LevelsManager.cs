@@ -3,6 +3,7 @@ using Data.Configs;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Finish;
+using Services.Orvex;
 using Tutorial;
 
 namespace Levels;
@@ -158,7 +159,7 @@ public sealed class LevelsManager : Component
         var chunk = Host.Content.Load<TypedTemplate<LassoChunk>>(fullPath);
         if (chunk is not null)
             return chunk;
-        Log.Error("No lasso chunk at path " + fullPath);
+        Log.Error("No lasso chunk at path " + RemoteSettingsReader.Excerpt(fullPath, 300));
         ExplainMissing(fullPath, nameof(LassoChunk));
         return Require(fallbackLassoChunk, nameof(fallbackLassoChunk));
     }
@@ -169,7 +170,7 @@ public sealed class LevelsManager : Component
         var chunk = Host.Content.Load<TypedTemplate<BorderChunk>>(fullPath);
         if (chunk is not null)
             return chunk;
-        Log.Error("No border chunk at path " + fullPath);
+        Log.Error("No border chunk at path " + RemoteSettingsReader.Excerpt(fullPath, 300));
         ExplainMissing(fullPath, nameof(BorderChunk));
         return Require(fallbackBorderChunk, nameof(fallbackBorderChunk));
     }
