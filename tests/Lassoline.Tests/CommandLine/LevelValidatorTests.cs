@@ -75,16 +75,18 @@ public class LevelValidatorTests : IDisposable
               "solution": { "lines": [ [[-6, 9], [3.2, 3.5]]{{(spare ? ", [[-6, -4], [-3.5, -6]]" : "")}} ] } }
             """);
 
-    private (int Code, string[] Lines) Validate(string levels, float maxSeconds = 40f)
+    private (int Code, string[] Lines) Validate(string levels, float maxSeconds = 40f, string settings = "")
     {
-        var remote = WriteLevels(levels);
+        var remote = WriteLevels(levels, settings);
         var output = new StringWriter();
         var code = LevelValidation.Run(new ValidateLevelsOptions(1, LaunchOptionsParser.ValidateLevelsSeed, remote, maxSeconds), output,
             new ContentLibrary(_content));
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
-    private string WriteLevels(string levels) => _folder.Write("remote.json", $$"""{ "levelsConfig": { "levels": {{levels}} } }""");
+    /// <param name="settings">More remote settings, written after the levels list (each with a leading comma).</param>
+    private string WriteLevels(string levels, string settings = "") =>
+        _folder.Write("remote.json", $$"""{ "levelsConfig": { "levels": {{levels}} }{{settings}} }""");
 
     [Fact]
     public void A_chunk_whose_solution_cannot_win_is_reported_as_failed_with_a_non_zero_exit()
@@ -116,6 +118,18 @@ public class LevelValidatorTests : IDisposable
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
             @"^error: level index=0 seed=1: \d+ balls below the latch before it opened \(the first at \d+\.\d\d s, the lowest at y=-\d+\.\d\)$"));
         Assert.Equal("validated 1 levels, 0 won, 1 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void The_rope_lasso_keeps_every_small_ball_of_L2_above_the_latch_until_it_opens()
+    {
+        // The rope draws L2's three balls together towards its anchor, so they burst crowded and fling
+        // some small balls higher than the chunk; the side walls must still catch them.
+        var (_, lines) = Validate("""[{ "lasso": "L2", "border": "B5" }]""", maxSeconds: 9f, settings: """, "ropeLassoEnabled": 1""");
+
+        Assert.StartsWith("level index=0 lasso=L2 border=B5 outcome=", lines[0]);
+        Assert.DoesNotContain(lines, l => l.Contains("below the latch", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("counted by the cup before the latch opened", StringComparison.Ordinal));
     }
 
     [Fact]
