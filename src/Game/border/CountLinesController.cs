@@ -87,36 +87,28 @@ public sealed class CountLinesController : Component
         AnimationTextHolder();
     }
 
-    /// <summary>The counter grows out of the middle of the screen, pulses twice and glides to its place.</summary>
+    /// <summary>
+    /// The counter grows out of nothing at its own place in the top corner and pulses twice. It stays
+    /// there, clear of the play area, so it never covers the tutorial hand or the first line drawn.
+    /// </summary>
     public void AnimationTextHolder()
     {
         var panel = textHolder?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
         if (panel is null)
             return;
-        var anchorMin = panel.anchorMin;
-        var anchorMax = panel.anchorMax;
-        var anchoredPosition = panel.anchoredPosition;
         var s = panel.Transform.LocalScale;
-        panel.anchorMin = new Vector2(0.5f, 0.5f);
-        panel.anchorMax = new Vector2(0.5f, 0.5f);
-        panel.anchoredPosition = Vector2.Zero;
         panel.Transform.LocalScale = Vector3.Zero;
 
-        var tweens = TweenManager.Of(Host);
         var t = panel.Transform;
-        tweens.Sequence()
-            .Append(t.ScaleTo(s * 1.3f, 0.5f).SetEase(Ease.OutSine))
+        TweenManager.Of(Host).Sequence()
+            .Append(t.ScaleTo(s * PulseScale, 0.5f).SetEase(Ease.OutSine))
             .Append(t.ScaleTo(s, 0.5f).SetEase(Ease.InSine))
-            .Append(t.ScaleTo(s * 1.3f, 0.5f).SetEase(Ease.OutSine))
-            .Append(t.ScaleTo(s, 0.5f).SetEase(Ease.InSine))
-            .OnComplete(() =>
-            {
-                if (panel == null)
-                    return;
-                panel.SetAnchorsKeepingPlacement(anchorMin, anchorMax);
-                tweens.To(() => panel.anchoredPosition, v => panel.anchoredPosition = v, anchoredPosition, 0.4f).SetEase(Ease.InOutSine);
-            });
+            .Append(t.ScaleTo(s * PulseScale, 0.5f).SetEase(Ease.OutSine))
+            .Append(t.ScaleTo(s, 0.5f).SetEase(Ease.InSine));
     }
+
+    /// <summary>How far the introduction's pulses grow the counter: enough to catch the eye, not enough to reach the level label.</summary>
+    private const float PulseScale = 1.25f;
 
     public void SetTextHolderActive(bool state) => textHolder?.SetActive(state);
 }

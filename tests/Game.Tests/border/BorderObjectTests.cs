@@ -62,6 +62,36 @@ public class BorderObjectTests
         Assert.Equal(Vector3.One, panel.LocalScale);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    public void TheCounterStaysInItsCornerClearOfTheLabelAndTheRestartButtonWhileIntroduced(int width, int height)
+    {
+        using var play = new BorderPlay(linesCount: 2);
+        play.Game.Host.Screen.Width = width;
+        play.Game.Host.Screen.Height = height;
+        var counter = play.Game.Scene.FindObjectOfType<CountLinesController>()!;
+        var panel = counter.textHolder!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        var hud = play.Game.Scene.Find("UIManager")!.Transform;
+        var label = hud.Find("HUD/LevelPill")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var restart = hud.Find("HUD/RestartButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        float largest = 0f;
+        for (int frame = 0; frame < 160; frame++)
+        {
+            var r = panel.ScreenRect;
+            largest = MathF.Max(largest, r.Width);
+            Assert.True(r.YMax <= height * 0.16f, $"frame {frame} at {width}x{height}: the counter {r} reaches into the play area");
+            Assert.False(Overlaps(r, label), $"frame {frame} at {width}x{height}: the counter {r} covers the level label {label}");
+            Assert.False(Overlaps(r, restart), $"frame {frame} at {width}x{height}: the counter {r} covers the restart button {restart}");
+            play.Game.Runner.RunFrames(1);
+        }
+        Assert.True(largest > panel.ScreenRect.Width * 1.1f, "the introduction does not pulse the counter");
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Fact]
     public void ALevelWithOneLineShowsTheCounterPlainly()
     {
