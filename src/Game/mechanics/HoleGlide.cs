@@ -9,6 +9,8 @@ namespace Mechanics;
 /// How a bomb or a weight goes into a black hole: its body turns kinematic and stops, the
 /// object glides to the hole at one and a half times the speed it came in with (out-cubic) and,
 /// from 0.1 s on, shrinks to nothing over 1 s (out-sine). It is left there at zero scale.
+/// Its colliders go off as it starts to glide, like a swallowed ball's: it touches nothing on its
+/// way in, and a shape shrunk to nothing would give its body no mass to move with.
 /// </summary>
 public static class HoleGlide
 {
@@ -31,6 +33,8 @@ public static class HoleGlide
     public static Sequence Start(Component owner, Rigidbody2D? body, Vector3 holePosition)
     {
         var t = owner.Transform;
+        foreach (var collider in owner.GetComponentsInChildren<Collider2D>())
+            collider.Enabled = false;
         var speed = 0f;
         if (body != null)
         {
