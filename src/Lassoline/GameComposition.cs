@@ -49,7 +49,8 @@ public sealed class GameComposition
         // (started at once, ticked every frame) with the remote settings asked for.
         GameServices.Install(host, dataDirectory, remote, AdsModes.Parse(options.Ads) ?? AdsMode.Simulated, source);
         DebugOverlayState.Of(host).Shown = options.Debug;
-        composition.Report = new LevelReport(host);
+        GamePace.Of(host).PauseOnFocusLoss = options is { Script: null, Autoplay: false, Screenshots.Count: 0, MaxSeconds: null };
+        composition.Report = new LevelReport(host) { TrackStateHash = options.Report is not null };
         host.Scenes.SceneLoaded += composition.OnSceneLoaded;
         if (options.Autoplay)
             SolutionPlayer.Attach(host);

@@ -7,6 +7,7 @@ using Engine.Hosting;
 using Engine.Input.Scripts;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Replays;
 using Engine.Scenes;
 using Engine.Storage;
 
@@ -22,6 +23,9 @@ public static class GameLauncher
 {
     /// <summary>The scene every run starts in.</summary>
     public const string BootScene = "Boot";
+
+    /// <summary>The exit code of a replay that did not play as recorded.</summary>
+    public const int ReplayMismatchExitCode = 3;
 
     public static int Run(LaunchOptions options) => Run(options, null);
 
@@ -67,10 +71,20 @@ public static class GameLauncher
 
     private static int RunWithLog(LaunchOptions options, string dataDirectory, Action<EngineHost>? observe, string? contentRoot)
     {
+        Replay? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            replay = ReplayRun.Load(replayFile);
+            if (replay is null)
+                return 2;
+            options = ReplayRun.ReplayOptions(options, replay);
+        }
         var seed = options.Seed ?? RandomSource.NewSeed();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lassoline starting: data directory {dataDirectory}, seed {seed}{(options.Headless ? ", headless" : "")}."));
 
-        using var store = SqliteKeyValueStore.Open(dataDirectory, LassolineApp.Identity.Name);
+        // A replay plays on the progress its recording began with, in memory: it saves nothing.
+        using var ownStore = replay is null ? SqliteKeyValueStore.Open(dataDirectory, LassolineApp.Identity.Name) : null;
+        IKeyValueStore store = ownStore is not null ? ownStore : ReplayRun.StoreOf(replay!);
         var content = contentRoot is null ? ContentLibrary.CreateDefault(LassolineApp.Identity) : new ContentLibrary(contentRoot);
         content.Types.Register(typeof(Component).Assembly);
         content.Types.Register(Assembly.Load("Lassoline.Game"));
@@ -78,6 +92,21 @@ public static class GameLauncher
         host.Services.Set(options);
         if (options.Script is { } scriptFile && !AttachScript(host, scriptFile))
             return 2;
+        var remoteConfig = options.RemoteConfig ?? content.FileOf(Services.Orvex.RemoteSettingsReader.ShippedPath);
+        ReplayRun? replayRun = null;
+        if (replay is not null)
+        {
+            replayRun = ReplayRun.Play(host, replay, remoteConfig, out var matches);
+            if (!matches)
+            {
+                Log.Error($"replay mismatch: {replayRun.Player!.Mismatch}");
+                return ReplayMismatchExitCode;
+            }
+        }
+        else if (options.Record is not null)
+        {
+            replayRun = ReplayRun.Record(host, options, seed, remoteConfig);
+        }
         var game = GameComposition.Compose(host, options, dataDirectory);
         observe?.Invoke(host);
 
@@ -91,11 +120,31 @@ public static class GameLauncher
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options) : RunWindowed(host, options);
+            var frame = replayRun?.Replay.FrameSeconds;
+            code = options.Headless ? RunHeadless(host, options, frame) : RunWindowed(host, options, frame);
         }
         finally
         {
             Console.CancelKeyPress -= quit;
+        }
+        if (options.Record is { } recordFile && replayRun is not null && !replayRun.Save(recordFile) && code == 0)
+            code = 1;
+        if (replayRun?.Player is { } player)
+        {
+            if (player.Mismatch is { } mismatch)
+            {
+                Log.Error($"replay mismatch: {mismatch}");
+                code = ReplayMismatchExitCode;
+            }
+            else if (player.Completed)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Replay matched: {replay!.Checks.Count + 1} state hashes equal over {replay.EndStep} fixed steps."));
+            }
+            else
+            {
+                Log.Info("The replay was stopped before its end; what was played matched.");
+            }
         }
 
         game.Finish();
@@ -131,12 +180,12 @@ public static class GameLauncher
         return true;
     }
 
-    private static int RunHeadless(EngineHost host, LaunchOptions options)
+    private static int RunHeadless(EngineHost host, LaunchOptions options, float? frameSeconds)
     {
-        if (options.Screenshots.Count > 0 || options.Window != null)
+        if (options.Screenshots.Count > 0 || (options.Window != null && options.Replay is null))
             Log.Info("--screenshot and --window need the window; ignored in a headless run.");
         host.Scenes.LoadNow(BootScene);
-        var runner = new HeadlessRunner(host);
+        var runner = new HeadlessRunner(host, frameSeconds ?? HeadlessRunner.DefaultFrameSeconds);
         if (options.MaxSeconds is { } seconds)
         {
             runner.RunSeconds(seconds);
@@ -147,20 +196,28 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunWindowed(EngineHost host, LaunchOptions options)
+    private static int RunWindowed(EngineHost host, LaunchOptions options, float? frameSeconds)
     {
         if (!HasDisplay())
         {
             Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); --headless runs without one.");
             return 1;
         }
+        // The window opens where and as big as it was when the last run ended, unless --window says otherwise;
+        // recorded and replayed runs keep the size they were asked for.
+        var settings = Data.GameData.Of(host).GetSettings();
+        var remembered = options.Window is null && options is { Record: null, Replay: null } ? settings.GetWindowPlacement() : null;
         var window = new WindowOptions
         {
-            Width = options.Window?.Width ?? ScreenInfo.DefaultWidth,
-            Height = options.Window?.Height ?? ScreenInfo.DefaultHeight,
+            Width = options.Window?.Width ?? remembered?.Width ?? ScreenInfo.DefaultWidth,
+            Height = options.Window?.Height ?? remembered?.Height ?? ScreenInfo.DefaultHeight,
+            Position = remembered is { } at ? (at.X, at.Y) : null,
             Title = LassolineApp.Identity.WindowTitle,
             Screenshots = [.. options.Screenshots.Select(s => new ScheduledScreenshot(Path.GetFullPath(s.Path), s.Seconds))],
             QuitAfterSeconds = options.MaxSeconds,
+            FixedFrameSeconds = frameSeconds,
+            // Recorded pointer positions are window pixels of the recorded size.
+            Resizable = options is { Replay: null, Record: null },
         };
         // The physics warms up on a worker thread while the window opens and the boot screen shows; the boot screen waits for it.
         Engine.Physics.PhysicsWarmUp.StartFor(host);
@@ -169,7 +226,10 @@ public static class GameLauncher
         using var runner = new WindowRunner(host, window);
         try
         {
-            return runner.Run();
+            var code = runner.Run();
+            if (options is { Record: null, Replay: null } && WindowControl.Of(host).Placement is { } placement)
+                settings.SetWindowPlacement(placement.X, placement.Y, placement.Width, placement.Height);
+            return code;
         }
         catch (InvalidOperationException e) when (!host.HasWindow)
         {

@@ -45,6 +45,12 @@ public sealed record LaunchOptions
     /// <summary>Number of levels to play in a row (a win goes on to the next level).</summary>
     public int? Levels { get; init; }
 
+    /// <summary>Replay file to write at exit: every input with its fixed step, the state hashes, what the run ran with.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay file to play back instead of taking input; a difference ends the run with exit code 3.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>A single chunk to play as a level of its own ("Lasso/NAME" or "Border/NAME"); null plays the levels list.</summary>
     public ChunkRequest? Chunk { get; init; }
 
@@ -59,6 +65,20 @@ public sealed record ScreenshotRequest(string Path, float Seconds);
 public sealed record ChunkRequest(bool IsLasso, string Name)
 {
     public override string ToString() => (IsLasso ? "Lasso/" : "Border/") + Name;
+
+    /// <summary>Reads "Lasso/NAME" or "Border/NAME" (kind in any case); null unless NAME is one resource name, nothing that leaves the chunk folder.</summary>
+    public static ChunkRequest? TryParse(string text)
+    {
+        var slash = text.IndexOf('/');
+        var kind = slash > 0 ? text[..slash] : "";
+        var name = slash > 0 ? text[(slash + 1)..] : "";
+        var nameOk = name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != ".." && !name.Contains("..", StringComparison.Ordinal);
+        if (nameOk && kind.Equals("Lasso", StringComparison.OrdinalIgnoreCase))
+            return new ChunkRequest(true, name);
+        if (nameOk && kind.Equals("Border", StringComparison.OrdinalIgnoreCase))
+            return new ChunkRequest(false, name);
+        return null;
+    }
 }
 
 /// <summary>What <c>validate-levels</c> is asked to do.</summary>

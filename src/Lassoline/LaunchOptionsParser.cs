@@ -107,6 +107,23 @@ public sealed class LaunchOptionsParser
         CustomParser = ParseChunk,
     };
 
+    private readonly Option<string?> _record = new("--record")
+    {
+        Description = "Record the run (every input with its fixed step, state hashes) to a replay file",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Play a replay file back, headless or in the window; a difference ends the run with exit code 3",
+        HelpName = "FILE",
+    };
+
+    private readonly Argument<string> _recordingFile = new("FILE")
+    {
+        Description = "A replay file written with --record",
+    };
+
     private readonly Option<int> _validateSeeds = new("--seeds")
     {
         Description = "Play each level with this many seeds (the fixed seed and the ones after it); a level must be won for 95 % of them (19 of 20)",
@@ -168,18 +185,25 @@ public sealed class LaunchOptionsParser
     /// <param name="play">Runs the game with the options read; answers the exit code.</param>
     /// <param name="storeSoak">The hidden store-soak command (data directory, write count); answers the exit code.</param>
     /// <param name="validateLevels">The validate-levels command; answers the exit code. Null: the command says it is not available.</param>
+    /// <param name="recordToSolution">The record-to-solution command (replay file, output, error); answers the exit code.</param>
     public LaunchOptionsParser(Func<LaunchOptions, int> play, Func<string?, int?, int> storeSoak,
-        Func<ValidateLevelsOptions, int>? validateLevels = null)
+        Func<ValidateLevelsOptions, int>? validateLevels = null, Func<string, TextWriter, TextWriter, int>? recordToSolution = null)
     {
         Root = new RootCommand("Lassoline: catch the big balls in a loop, then steer the small ones into the cup.");
         Option[] all = [_dataDir, _headless, _maxSeconds, _seed, _level, _remoteConfig, _ads, _report, _script,
-            _screenshot, _window, _autoplay, _levels, _chunk, _debug];
+            _screenshot, _window, _autoplay, _levels, _chunk, _debug, _record, _replay];
         foreach (var option in all)
             Root.Options.Add(option);
 
         _ads.Validators.Add(r => Check(r, _ads, v => v != null && AdsModes.Contains(v), "must be one of " + string.Join(", ", AdsModes)));
         _dataDir.Validators.Add(r => Check(r, _dataDir, v => v is null || !File.Exists(v), "must name a folder, and a file of that name is in the way"));
         _report.Validators.Add(r => Check(r, _report, v => v is null || !Directory.Exists(v), "must name a file to write, not a folder"));
+        _record.Validators.Add(r => Check(r, _record, v => v is null || !Directory.Exists(v), "must name a file to write, not a folder"));
+        Root.Validators.Add(r =>
+        {
+            if (r.GetResult(_record) is { Tokens.Count: > 0 } && r.GetResult(_replay) is { Tokens.Count: > 0 })
+                r.AddError("--record and --replay cannot be used together: a replay takes no input to record.");
+        });
         Root.SetAction(result => play(Read(result)));
 
         // A writer that tests kill at random moments to prove that saved progress survives; not for players.
@@ -209,6 +233,20 @@ public sealed class LaunchOptionsParser
                 result.GetValue(_validateJobs), result.GetValue(_validateWorker)));
         });
         Root.Subcommands.Add(validate);
+
+        var toSolution = new Command("record-to-solution",
+            "Print the loop and lines of a recorded play as a chunk \"solution\" (for level designers)");
+        toSolution.Arguments.Add(_recordingFile);
+        toSolution.SetAction(result => recordToSolution is null
+            ? Unavailable(result, "record-to-solution")
+            : recordToSolution(result.GetValue(_recordingFile)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        Root.Subcommands.Add(toSolution);
+    }
+
+    private static int Unavailable(ParseResult result, string command)
+    {
+        result.InvocationConfiguration.Error.WriteLine($"{command} is not available in this build.");
+        return 1;
     }
 
     public RootCommand Root { get; }
@@ -239,6 +277,8 @@ public sealed class LaunchOptionsParser
             Levels = result.GetValue(_levels),
             Chunk = result.GetValue(_chunk),
             Debug = result.GetValue(_debug),
+            Record = result.GetValue(_record),
+            Replay = result.GetValue(_replay),
         };
     }
 
@@ -308,15 +348,8 @@ public sealed class LaunchOptionsParser
     private static ChunkRequest? ParseChunk(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        var slash = text.IndexOf('/');
-        var kind = slash > 0 ? text[..slash] : "";
-        var name = slash > 0 ? text[(slash + 1)..] : "";
-        // A chunk name is one resource name: no folders, nothing that leaves the chunk folder.
-        var nameOk = name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != ".." && !name.Contains("..", StringComparison.Ordinal);
-        if (nameOk && kind.Equals("Lasso", StringComparison.OrdinalIgnoreCase))
-            return new ChunkRequest(true, name);
-        if (nameOk && kind.Equals("Border", StringComparison.OrdinalIgnoreCase))
-            return new ChunkRequest(false, name);
+        if (ChunkRequest.TryParse(text) is { } chunk)
+            return chunk;
         result.AddError($"--chunk wants Lasso/NAME or Border/NAME, not \"{text}\".");
         return null;
     }

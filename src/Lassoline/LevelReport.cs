@@ -12,7 +12,8 @@ namespace Lassoline;
 /// Follows every level attempt of a run (each load of the game scene) and writes them as JSON at
 /// exit: the level index and number, the chunk names of its levels-list entry, the outcome of the
 /// level and of each part (<c>lassoOutcome</c>: success, fail or none; <c>borderOutcome</c>: win,
-/// fail or none), balls collected against the target, and game seconds.
+/// fail or none), balls collected against the target, game seconds, physics steps, and the hash of the game
+/// state at the attempt's last frame (the one replays compare).
 /// </summary>
 public sealed class LevelReport
 {
@@ -36,6 +37,9 @@ public sealed class LevelReport
     }
 
     public IReadOnlyList<Attempt> Attempts => _attempts;
+
+    /// <summary>True: each attempt carries the hash of the game state at its last frame (the one replays check).</summary>
+    public bool TrackStateHash { get; set; }
 
     private void OnLevelStarted(GameManager manager)
     {
@@ -68,6 +72,8 @@ public sealed class LevelReport
         _current.seconds = _host.Time.UnscaledTimeSinceStart - _current.startSeconds;
         if (_host.Scenes.Active is { } scene)
             _current.physicsSteps = PhysicsWorld2D.Of(scene).StepCount;
+        if (TrackStateHash)
+            _current.stateHash = Engine.Replays.StateHash.Format(GameDebug.GameStateHash.Of(_host));
     }
 
     private static string Outcome(SessionData session, bool lasso)
@@ -126,5 +132,6 @@ public sealed class LevelReport
         public float startSeconds;
         public float seconds;
         public int physicsSteps;
+        public string stateHash = "";
     }
 }

@@ -11,7 +11,7 @@ public static class Program
         {
             Log.AddSink(new ConsoleLogSink());
             return StoreSoak.Run(DataDirectory.Resolve(dataDir, LassolineApp.Identity), count, Console.Out);
-        }, LevelValidation.RunQuietly);
+        }, LevelValidation.RunQuietly, RecordToSolution.Run);
         return parser.Invoke(args, Console.Out, Console.Error);
     }
 }

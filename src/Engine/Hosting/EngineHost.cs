@@ -57,6 +57,9 @@ public sealed class EngineHost
     /// <summary>Input is polled here, before anything else of the frame.</summary>
     public event Action? FrameBegin;
 
+    /// <summary>After each fixed step, once its FixedUpdate and routines ran (the step counted in <see cref="FrameTime.FixedStepCount"/>).</summary>
+    public event Action? FixedStepEnded;
+
     /// <summary>After Update and the routines; the tween library advances here.</summary>
     public event Action? AfterUpdate;
 
@@ -113,6 +116,7 @@ public sealed class EngineHost
                 {
                     Time.EndFixedStep();
                 }
+                FixedStepEnded?.Invoke();
                 if (!ReferenceEquals(scene, Scenes.Active))
                     break;
             }

@@ -1,9 +1,14 @@
 namespace Engine.Hosting;
 
-/// <summary>Runs a host without a window at a fixed 1/60 s frame, as fast as the machine allows.</summary>
-public sealed class HeadlessRunner(EngineHost host)
+/// <summary>Runs a host without a window at a fixed frame (1/60 s unless told), as fast as the machine allows.</summary>
+public sealed class HeadlessRunner(EngineHost host, float frameSeconds = HeadlessRunner.DefaultFrameSeconds)
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    /// <summary>Real seconds each frame accounts for.</summary>
+    public float FrameSeconds { get; } = frameSeconds > 0f && float.IsFinite(frameSeconds)
+        ? frameSeconds
+        : throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a positive, finite time.");
 
     public EngineHost Host { get; } = host;
 

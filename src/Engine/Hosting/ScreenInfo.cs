@@ -10,5 +10,11 @@ public sealed class ScreenInfo
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>True while the window has the keyboard focus (always true headless).</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>False while something else (a replay) decides <see cref="Focused"/>: the window runner then leaves it alone.</summary>
+    public bool FocusFollowsWindow { get; set; } = true;
+
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 }

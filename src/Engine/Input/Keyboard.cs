@@ -24,6 +24,15 @@ public sealed class Keyboard
     /// <summary>The host's keyboard, created (and hooked into FrameBegin) on first use.</summary>
     public static Keyboard Of(EngineHost host) => host.Services.GetOrAdd(() => new Keyboard(host));
 
+    /// <summary>
+    /// Raised at the start of every poll, before the device is sampled: presses given to
+    /// <see cref="Inject"/> here count in this very poll (the place for players of recorded input).
+    /// </summary>
+    public event Action? Polling;
+
+    /// <summary>Raised at the end of every poll with the keys whose press began in it (recorders listen here).</summary>
+    public event Action<IReadOnlyCollection<Key>>? Polled;
+
     /// <summary>Sampled every frame; null samples nothing. A raylib keyboard once the host has a window, unless set.</summary>
     public IKeyboardDevice? Device { get; set; }
 
@@ -46,6 +55,7 @@ public sealed class Keyboard
     {
         if (Device is null && _host.HasWindow)
             Device = new RaylibKeyboardDevice();
+        Polling?.Invoke();
         _pressed.Clear();
         foreach (var key in _held.Keys.ToArray())
         {
@@ -56,5 +66,7 @@ public sealed class Keyboard
         }
         _pressed.UnionWith(_injected);
         _injected.Clear();
+        if (_pressed.Count > 0)
+            Polled?.Invoke(_pressed);
     }
 }

@@ -36,6 +36,9 @@ internal sealed class BodyRegistry
 
     public int Count => _bodies.Count;
 
+    /// <summary>The bodies in the order they were made.</summary>
+    public IReadOnlyList<PhysicsBody> All => _bodies;
+
     /// <summary>Before a step: objects that code moved carry their bodies along; bodies of objects destroyed this frame stop acting.</summary>
     public void PrepareStep()
     {

@@ -198,6 +198,22 @@ public sealed class PhysicsWorld2D : IDisposable
 
     internal bool IsDisposed => _disposed;
 
+    /// <summary>
+    /// Adds every body of the world to <paramref name="hash"/>, in the order they were made: its kind, whether it
+    /// takes part, its position, angle, velocity and spin (the state a replay checks).
+    /// </summary>
+    public void AddStateTo(Replays.StateHash hash)
+    {
+        hash.Add(Bodies.Count);
+        foreach (var pb in Bodies.All)
+        {
+            var body = pb.Body;
+            hash.Add((int)body.BodyType).Add(body.Enabled).Add(body.Awake);
+            hash.Add(body.Position.X).Add(body.Position.Y).Add(body.Rotation);
+            hash.Add(body.LinearVelocity.X).Add(body.LinearVelocity.Y).Add(body.AngularVelocity);
+        }
+    }
+
     /// <summary>A static body at the origin that world-anchored joints hang from.</summary>
     internal Body Ground => _ground ??= Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
 

@@ -10,6 +10,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = AppIdentity.Unnamed.WindowTitle;
     public bool Resizable { get; init; } = true;
+
+    /// <summary>Where the window's top-left corner opens on the desktop; null leaves it to the system.</summary>
+    public (int X, int Y)? Position { get; init; }
     public bool VSync { get; init; } = true;
 
     /// <summary>
@@ -26,7 +29,9 @@ public sealed record WindowOptions
 
     /// <summary>
     /// When set, every frame advances the host by exactly this many seconds whatever the wall clock did, as the
-    /// headless runner does; for tools and tests whose screenshots must show the same moment on a busy machine.
+    /// headless runner does, and the frame rate aims at one such frame per its length: for tools and tests whose
+    /// screenshots must show the same moment on a busy machine, and for recorded and replayed runs, which must see
+    /// the frames they saw before.
     /// </summary>
     public float? FixedFrameSeconds { get; init; }
 

@@ -106,6 +106,10 @@ public sealed class WindowRunner : IDisposable
             throw new InvalidOperationException("the window could not be opened (is a display available?)");
         }
         Raylib.SetWindowMinSize(180, 320);
+        if (_options.Position is { } at)
+        {
+            Raylib.SetWindowPosition(at.X, at.Y);
+        }
         _host.HasWindow = true;
         UpdateScreen();
         _renderer = new SceneRenderer();
@@ -156,7 +160,8 @@ public sealed class WindowRunner : IDisposable
 
     private void ApplyFrameRate()
     {
-        var fps = _options.TargetFps != 0 ? _options.TargetFps : _host.Time.TargetFrameRate;
+        var fps = _options.FixedFrameSeconds is { } fixedFrame ? (int)MathF.Round(1f / fixedFrame)
+            : _options.TargetFps != 0 ? _options.TargetFps : _host.Time.TargetFrameRate;
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(Math.Max(fps, 0));
@@ -168,6 +173,18 @@ public sealed class WindowRunner : IDisposable
     {
         _host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         _host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        if (_host.Screen.FocusFollowsWindow)
+            _host.Screen.Focused = Raylib.IsWindowFocused();
+        var control = WindowControl.Of(_host);
+        if (control.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!control.Fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            control.Placement = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     private void DrawFrame(Action drawPasses)

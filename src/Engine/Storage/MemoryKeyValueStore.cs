@@ -1,12 +1,15 @@
 namespace Engine.Storage;
 
 /// <summary>A store that lives only as long as the process; for tests and throwaway runs.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : IKeyValueStore, IKeyValueEntries
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
     /// <summary>Counts calls of <see cref="Flush"/>; tests read it to check write-through.</summary>
     public int FlushCount { get; private set; }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries() => [.. _values.OrderBy(v => v.Key, StringComparer.Ordinal)];
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;

@@ -22,7 +22,7 @@ namespace Engine.Storage;
 /// </para>
 /// Main thread only, like the rest of the engine.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueEntries, IDisposable
 {
     public const string FileName = "progress.db";
     public const string LockFileName = "progress.db.lock";
@@ -110,6 +110,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ownerLock.Dispose();
             throw;
         }
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        ThrowIfDisposed();
+        return [.. _values.OrderBy(v => v.Key, StringComparer.Ordinal)];
     }
 
     public int GetInt(string key, int defaultValue = 0) =>

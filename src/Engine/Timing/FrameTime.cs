@@ -61,6 +61,12 @@ public sealed class FrameTime
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Fixed steps begun since the host started (the current one included while inside a fixed step).</summary>
+    public int FixedStepCount { get; private set; }
+
+    /// <summary>The frame in which the last fixed step ran (0 before any).</summary>
+    public int LastFixedStepFrame { get; private set; }
+
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Frames per second the window aims for; 0 = unlimited.</summary>
@@ -101,6 +107,8 @@ public sealed class FrameTime
             return false;
         _fixedAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
+        FixedStepCount++;
+        LastFixedStepFrame = FrameCount;
         InFixedStep = true;
         return true;
     }

@@ -191,8 +191,11 @@ public sealed class FinishCup : Component
         var h = cupRendererHolder;
         var s = h.LocalScale;
         var sequence = tweens.Sequence()
-            .Append(h.ScaleTo(new Vector3(1.05f * s.X, 0.9f * s.Y, 0.6f * s.Z), 0.4f))
-            .Join(h.ShakePosition(0.4f, 0.3f, 10, 90f, snapping: false, fadeOut: true))
+            .Append(h.ScaleTo(new Vector3(1.05f * s.X, 0.9f * s.Y, 0.6f * s.Z), 0.4f));
+        // Reduced motion: the cup squashes and stretches but does not shake.
+        if (!Data.GameData.Of(Host).GetSettings().IsReducedMotion())
+            sequence.Join(h.ShakePosition(0.4f, 0.3f, 10, 90f, snapping: false, fadeOut: true));
+        sequence
             .Append(h.ScaleTo(new Vector3(0.8f * s.X, 1.3f * s.Y, 0.6f * s.Z), 0.1f))
             .AppendCallback(() =>
             {

@@ -30,6 +30,9 @@ public static class GameServices
         var haptics = new DesktopHaptics(clock);
         HapticService.UsePlugin(host.Services, haptics);
         host.Services.Set(haptics);
+        // Space or P pauses, F speeds up the falling balls: through the time scale, like everything timed.
+        Core.GamePace.Of(host);
+        UI.DisplaySettings.Of(host);
 
         var sdk = new OrvexSdk(new OrvexSdkOptions
         {

@@ -13,7 +13,7 @@ namespace UI;
 /// The root of the game screen's overlay: the level label and the restart button during play,
 /// and the win and fail screens. The game manager initialises it when it builds the level.
 /// R restarts like the restart button while the button can be reached. It also initialises the testers'
-/// debug overlay.
+/// debug overlay, and shows the pause panel while the game is paused.
 /// </summary>
 public class UIManager : Component
 {
@@ -22,6 +22,7 @@ public class UIManager : Component
     public FailPanel? failPanel;
     public Text? labelLevel;
     public DebugUI? debugUI;
+    public PausePanel? pausePanel;
 
     public virtual void Init()
     {
@@ -29,6 +30,7 @@ public class UIManager : Component
         winPanel?.Init();
         failPanel?.Init();
         debugUI?.Init();
+        pausePanel?.Init();
         if (labelLevel != null)
             labelLevel.text = LevelLabel.Current(Host);
     }
@@ -52,6 +54,9 @@ public class UIManager : Component
             if (pill.GameObject.ActiveSelf == panelUp)
                 pill.GameObject.SetActive(!panelUp);
         }
+        // The pause panel is up exactly while the game is paused (Space, P, the window losing the focus).
+        if (pausePanel != null && pausePanel.GameObject.ActiveSelf != GamePace.Of(Host).Paused)
+            pausePanel.GameObject.SetActive(GamePace.Of(Host).Paused);
         if (Keyboard.Of(Host).WasPressedThisFrame(Key.R) && IsRestartReachable())
             OnRestartClick();
     }

@@ -89,6 +89,9 @@ public sealed class SessionData
         return _borderPhaseState;
     }
 
+    /// <summary>Both part states as they stand, whatever the phase, without a word in the log (for state hashes).</summary>
+    public (LassoPhaseState Lasso, BorderPhaseState Border) PartStates => (_lassoPhaseState, _borderPhaseState);
+
     public bool IsBorderPhaseState(BorderPhaseState state) =>
         _gameState == GameState.BorderPhase && _borderPhaseState == state;
 
