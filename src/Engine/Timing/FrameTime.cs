@@ -17,7 +17,8 @@ public sealed class FrameTime
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>
-    /// Fixed steps one frame may run (default 2). After a frame that overran, the next one runs at most this many
+    /// Fixed steps one frame may run at a time scale of 1 (default 2; a faster time scale allows as many times more,
+    /// rounded up, so a fast-forward keeps its speed). After a frame that overran, the next one runs at most this many
     /// and the rest of the owed time is dropped: the game clock falls behind the wall clock instead of a long
     /// catch-up frame stalling the window. The game still advances in whole fixed steps, so what it computes is the same.
     /// </summary>
@@ -85,7 +86,7 @@ public sealed class FrameTime
         _frameDelta = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
         // More steps owed than a frame may run: the frame keeps what the allowed steps cover (and the
         // fraction of a step it would have left over), the rest is dropped for the frame's clock and the fixed clock alike.
-        var allowed = _maxFixedSteps * FixedDeltaTime;
+        var allowed = _maxFixedSteps * MathF.Max(1f, MathF.Ceiling(_timeScale)) * FixedDeltaTime;
         var owed = _fixedAccumulator + _frameDelta;
         if (FixedDeltaTime > 0f && owed + 1e-6f >= allowed + FixedDeltaTime)
         {

@@ -38,6 +38,19 @@ public class FixedStepPacingTests
     }
 
     [Fact]
+    public void AFasterTimeScaleKeepsItsSpeedButStillBoundsAnOverrun()
+    {
+        using var t = new TestHost();
+        var counter = t.Create("Counter").AddComponent<StepCounter>();
+        t.Host.Time.TimeScale = 4f;
+        for (var i = 0; i < 6; i++)
+            t.Host.RunFrame(1f / 60);
+        Assert.Equal(20, counter.Steps);
+        t.Host.RunFrame(0.2f);
+        Assert.Equal(28, counter.Steps);
+    }
+
+    [Fact]
     public void MoreStepsPerFrameCanBeAllowed()
     {
         using var t = new TestHost();
