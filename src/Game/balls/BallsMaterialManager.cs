@@ -28,7 +28,7 @@ public sealed class BallsMaterialManager : Component
         if (materialGroups.Length > 0)
             return;
         ballMaterial ??= DefaultBallMaterial();
-        var colorBlind = Host.Services.Get<Data.GameData>()?.GetSettings().IsColorBlindPalette() == true;
+        var colorBlind = Data.GameData.Of(Host).GetSettings().IsColorBlindPalette();
         var path = colorBlind ? colorBlindSchemesPath : colorSchemesPath;
         var schemes = Host.Content.LoadJson<ColorSchemes>(path)?.schemes ?? [];
         if (schemes.Length == 0)
