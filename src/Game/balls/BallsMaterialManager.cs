@@ -20,14 +20,19 @@ public sealed class BallsMaterialManager : Component
     /// <summary>Resource holding the colour schemes.</summary>
     public string colorSchemesPath = "Configuration/ColorSchemes";
 
+    /// <summary>Resource holding the schemes used when the player chose the colour-blind-safe palette.</summary>
+    public string colorBlindSchemesPath = "Configuration/ColorBlindSchemes";
+
     protected override void Awake()
     {
         if (materialGroups.Length > 0)
             return;
         ballMaterial ??= DefaultBallMaterial();
-        var schemes = Host.Content.LoadJson<ColorSchemes>(colorSchemesPath)?.schemes ?? [];
+        var colorBlind = Data.GameData.Of(Host).GetSettings().IsColorBlindPalette();
+        var path = colorBlind ? colorBlindSchemesPath : colorSchemesPath;
+        var schemes = Host.Content.LoadJson<ColorSchemes>(path)?.schemes ?? [];
         if (schemes.Length == 0)
-            Log.Error("No ball colour schemes at path " + colorSchemesPath);
+            Log.Error("No ball colour schemes at path " + path);
         else
             materialGroups = BuildGroups(ballMaterial, schemes);
     }

@@ -39,6 +39,9 @@ public sealed class FinishCup : Component
     public MeshRenderer? skinnedMeshRenderer;
     public CupCounterText? ballsCounterText;
 
+    /// <summary>The cup's colour under the colour-blind-safe palette: a blue no ball scheme of that palette uses.</summary>
+    public Color4 colorBlindCupColor = new(0f, 0.447f, 0.698f, 1f);
+
     private Tween? _pumpTween;
     private ParticleSystem? _finalParticles;
     private int _ballsLeftToWin;
@@ -63,6 +66,8 @@ public sealed class FinishCup : Component
                     _finalParticles = sibling.GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
                     break;
                 }
+        if (Data.GameData.Of(Host).GetSettings().IsColorBlindPalette())
+            cupRenderer?.Material?.SetColor(ShaderUtils.ShaderPropColor, colorBlindCupColor);
         StartIdleAnimation();
     }
 

@@ -40,6 +40,22 @@ public class BallLooksTests
     }
 
     [Theory]
+    [InlineData(false, "#FF6F61")]
+    [InlineData(true, "#E69F00")]
+    public void The_colour_blind_choice_picks_the_ball_schemes_and_recolours_the_cup(bool colorBlind, string firstBall)
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        new global::Data.SettingsData(store).SetColorBlindPalette(colorBlind);
+        using var game = new GameSceneHost(store: store).StartLevel();
+        var groups = game.Scene.FindObjectOfType<BallsMaterialManager>()!.materialGroups;
+        Assert.True(Engine.Rendering.Color4.TryParseHex(firstBall, out var expected));
+        Assert.Equal(expected, groups[0].materialVariants[0].GetColor(ShaderProperty.LightColor));
+        var cup = game.Scene.FindObjectOfType<global::Finish.FinishCup>()!;
+        var cupColour = cup.CupRenderer!.Material!.GetColor(global::Common.ShaderUtils.ShaderPropColor);
+        Assert.Equal(colorBlind, cupColour.Equals(cup.colorBlindCupColor));
+    }
+
+    [Theory]
     [InlineData(4.9f, false, 0f)]
     [InlineData(5.0f, true, 1.25f)]
     [InlineData(6.0f, true, 1.36f)]
