@@ -14,6 +14,12 @@ public static class NoCollectionRegion
     /// <summary>Bytes a stretch may allocate before the collector runs again: a level of about 600 balls allocates under half of it.</summary>
     public const long DefaultBudgetBytes = 64L << 20;
 
+    /// <summary>
+    /// The largest budget asked of the runtime. A budget it cannot set aside leaves it refusing every later region
+    /// of the process, even a small one, so a larger budget is refused here without asking.
+    /// </summary>
+    public const long MaxBudgetBytes = 1L << 30;
+
     /// <summary>True while collections are held off.</summary>
     public static bool Active => GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
 
@@ -22,6 +28,8 @@ public static class NoCollectionRegion
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetBytes);
         End();
+        if (budgetBytes > MaxBudgetBytes)
+            return false;
         // Starting a region collects only when the budget is not free already: without this, garbage would pile up
         // from one stretch to the next.
         GC.Collect();
