@@ -9,10 +9,10 @@ def w(path, obj):
         json.dump(obj, f, indent=2)
         f.write('\n')
 
-def mat(name, color, gloss=0.6, spec=None, shader="Lit"):
+def mat(name, color, gloss=0.6, specular=None, shader="Lit"):
     m = {"shader": shader, "color": color, "floats": {"_Glossiness": gloss}}
-    if spec:
-        m["colors"] = {"_SpecularColor": spec}
+    if specular:
+        m["colors"] = {"_SpecularColor": specular}
     w(f"Materials/{name}", m)
 
 def look(name, mesh, material, pos=(0, 0, 0), scale=(1, 1, 1), rot=None, active=True):
