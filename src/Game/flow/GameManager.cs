@@ -172,7 +172,7 @@ public sealed class GameManager : Component, LassoPhaseListener, ILevelResultLis
         Require(camController, nameof(camController)).Init(level);
         borderDrawController?.Init(session);
         countLinesController?.Init(level, session);
-        uiManager?.Init();
+        uiManager?.Init(this);
 
         SetPositionIterations(LassoPositionIterations);
         Analytics.TrackLevelStart(session.GetLevelNumberForAnalytics());

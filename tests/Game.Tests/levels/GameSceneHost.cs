@@ -142,4 +142,6 @@ public sealed class RecordingAnalytics : IAnalyticsService
     public void TrackRewardedStarted(string placementId) => Calls.Add($"RewardedStarted({placementId})");
 
     public void TrackRewardedCompleted(string placementId) => Calls.Add($"RewardedCompleted({placementId})");
+
+    public void TrackHintUsed(int levelNumber, int hintsUsed) => Calls.Add($"HintUsed({levelNumber},{hintsUsed})");
 }

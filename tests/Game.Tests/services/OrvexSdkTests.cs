@@ -37,6 +37,7 @@ public sealed class OrvexSdkTests : IDisposable
         { "isRewardedAvailable", """{"time": 1.25, "call": "isRewardedAvailable", "args": ["ad_rewarded_get_cup"]}""" },
         { "showRewarded", """{"time": 1.25, "call": "showRewarded", "args": ["ad_rewarded_get_cup"]}""" },
         { "showRateUs", """{"time": 1.25, "call": "showRateUs", "args": []}""" },
+        { "hintUsed", """{"time": 1.25, "call": "hintUsed", "args": [3, 2]}""" },
     };
 
     [Theory]
@@ -59,6 +60,7 @@ public sealed class OrvexSdkTests : IDisposable
                 "showInterstitial" => () => sdk.ShowInterstitial("ad_interstitial_restart", null),
                 "isRewardedAvailable" => () => sdk.IsRewardedAvailable("ad_rewarded_get_cup"),
                 "showRewarded" => () => sdk.ShowRewarded("ad_rewarded_get_cup", null),
+                "hintUsed" => () => sdk.HintUsed(3, 2),
                 _ => () => sdk.ShowRateUs(),
             };
             act();

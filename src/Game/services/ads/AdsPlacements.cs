@@ -13,4 +13,7 @@ public static class AdsPlacements
 
     /// <summary>Rewarded ad that grants the offered cup.</summary>
     public const string RewardedGetCup = "ad_rewarded_get_cup";
+
+    /// <summary>Rewarded ad that shows the next move of the level's solution.</summary>
+    public const string RewardedHint = "ad_rewarded_hint";
 }

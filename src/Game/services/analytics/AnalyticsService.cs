@@ -83,4 +83,6 @@ public sealed class AnalyticsService : IAnalyticsService
     public void TrackRewardedStarted(string placementId) => ForEachService(s => s.TrackRewardedStarted(placementId));
 
     public void TrackRewardedCompleted(string placementId) => ForEachService(s => s.TrackRewardedCompleted(placementId));
+
+    public void TrackHintUsed(int levelNumber, int hintsUsed) => ForEachService(s => s.TrackHintUsed(levelNumber, hintsUsed));
 }

@@ -27,4 +27,7 @@ public interface IAnalyticsService
     void TrackRewardedStarted(string placementId);
 
     void TrackRewardedCompleted(string placementId);
+
+    /// <param name="hintsUsed">hints shown in this level attempt so far, this one included</param>
+    void TrackHintUsed(int levelNumber, int hintsUsed);
 }

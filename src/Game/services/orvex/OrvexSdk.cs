@@ -232,5 +232,8 @@ public sealed class OrvexSdk : IDisposable
 
     public void ChunkFailed() => _journal?.Append("chunkFailed");
 
+    /// <summary>A hint was shown: the level number and how many hints this attempt has used so far.</summary>
+    public void HintUsed(int levelNumber, int hintsUsed) => _journal?.Append("hintUsed", levelNumber, hintsUsed);
+
     public void Dispose() => _journal?.Dispose();
 }

@@ -26,4 +26,6 @@ public class AnalyticsServiceAdapter : IAnalyticsService
     public virtual void TrackRewardedStarted(string placementId) { }
 
     public virtual void TrackRewardedCompleted(string placementId) { }
+
+    public virtual void TrackHintUsed(int levelNumber, int hintsUsed) { }
 }

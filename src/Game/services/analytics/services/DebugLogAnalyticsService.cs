@@ -42,5 +42,8 @@ public sealed class DebugLogAnalyticsService : IAnalyticsService
     public void TrackRewardedCompleted(string placementId) =>
         Log.Info("Analytics: TrackRewardedCompleted (placementId = " + placementId + ")");
 
+    public void TrackHintUsed(int levelNumber, int hintsUsed) =>
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Analytics: TrackHintUsed (levelNumber = {0}, hintsUsed = {1})", levelNumber, hintsUsed));
+
     private static string Format(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }

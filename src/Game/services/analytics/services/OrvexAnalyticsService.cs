@@ -35,4 +35,6 @@ public sealed class OrvexAnalyticsService : IAnalyticsService
     public void TrackRewardedStarted(string placementId) { }
 
     public void TrackRewardedCompleted(string placementId) { }
+
+    public void TrackHintUsed(int levelNumber, int hintsUsed) => _sdk.HintUsed(levelNumber, hintsUsed);
 }
