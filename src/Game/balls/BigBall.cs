@@ -65,7 +65,10 @@ public sealed class BigBall : Component
         OnInsideLassoEvent?.Invoke();
     }
 
-    /// <summary>The red flash: after <paramref name="delay"/> seconds, red and back twice; the failure sound at its end.</summary>
+    /// <summary>
+    /// The red flash: after <paramref name="delay"/> seconds, red and back twice; the failure sound at its end. With
+    /// reduced motion the ball keeps its colour and only the sound comes, at the same moment.
+    /// </summary>
     public void ShowFailureState(float delay)
     {
         var own = meshRenderer?.Material;
@@ -74,7 +77,9 @@ public sealed class BigBall : Component
             return;
         var back = _material?.Material.GetColor(_shaderPropColor) ?? own.GetColor(_shaderPropColor);
         var tweens = TweenManager.Of(Host);
-        var sequence = FlashSequence(tweens, own, back, delay);
+        var sequence = Data.GameData.Of(Host).GetSettings().IsReducedMotion()
+            ? tweens.Sequence().AppendInterval(delay + 4f * FlashPartSeconds)
+            : FlashSequence(tweens, own, back, delay);
         sequence.SetTarget(this).OnComplete(() => _soundsManager?.FailureState());
     }
 

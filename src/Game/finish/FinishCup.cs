@@ -135,7 +135,8 @@ public sealed class FinishCup : Component
             return;
         _state = State.Failed;
         var material = cupRenderer?.Material;
-        if (material is null)
+        // Reduced motion: no red flash (the fail panel still says it).
+        if (material is null || Data.GameData.Of(Host).GetSettings().IsReducedMotion())
             return;
         var tweens = TweenManager.Of(Host);
         var start = material.GetColor(ShaderUtils.ShaderPropColor);
@@ -171,6 +172,9 @@ public sealed class FinishCup : Component
         SetWeight(EyeVerticalIndex, 100f * (n.Y + 1f) / 2f);
     }
 
+    /// <summary>How far the celebration stretches the cup upward with reduced motion.</summary>
+    public const float ReducedCelebrationStretch = 1.1f;
+
     /// <summary>The celebration: counter gone, squash, stretch, hop, particles, then an endless breath.</summary>
     public void SetZeroCounterAndFadeIn()
     {
@@ -195,23 +199,26 @@ public sealed class FinishCup : Component
             return;
         var h = cupRendererHolder;
         var s = h.LocalScale;
+        // Reduced motion: a gentler celebration, squashing and stretching less, with no shake and no hop.
+        var reduced = Data.GameData.Of(Host).GetSettings().IsReducedMotion();
+        var stretch = reduced ? ReducedCelebrationStretch : CupInView.CelebrationStretch;
         var sequence = tweens.Sequence()
             .Append(h.ScaleTo(new Vector3(1.05f * s.X, 0.9f * s.Y, 0.6f * s.Z), 0.4f));
-        // Reduced motion: the cup squashes and stretches but does not shake.
-        if (!Data.GameData.Of(Host).GetSettings().IsReducedMotion())
+        if (!reduced)
             sequence.Join(h.ShakePosition(0.4f, 0.3f, 10, 90f, snapping: false, fadeOut: true));
         sequence
-            .Append(h.ScaleTo(new Vector3(0.8f * s.X, 1.3f * s.Y, 0.6f * s.Z), 0.1f))
+            .Append(h.ScaleTo(new Vector3(0.8f * s.X, stretch * s.Y, 0.6f * s.Z), 0.1f))
             .AppendCallback(() =>
             {
                 _finalParticles?.Play();
                 GameManager.Of(Host)?.GetSoundManager()?.WinState();
             })
-            .Append(h.ScaleTo(Vector3.One, 0.2f))
-            .Insert(0.4f, tweens.Sequence()
-                .Append(h.LocalMoveYTo(1f, 0.2f).SetEase(Ease.OutCirc))
-                .Append(h.LocalMoveYTo(0f, 0.15f).SetEase(Ease.InCirc)))
-            .SetTarget(this);
+            .Append(h.ScaleTo(Vector3.One, 0.2f));
+        if (!reduced)
+            sequence.Insert(0.4f, tweens.Sequence()
+                .Append(h.LocalMoveYTo(CupInView.CelebrationHop, 0.2f).SetEase(Ease.OutCirc))
+                .Append(h.LocalMoveYTo(0f, 0.15f).SetEase(Ease.InCirc)));
+        sequence.SetTarget(this);
         sequence.OnComplete(() =>
         {
             if (h.GameObject.IsDestroyed)

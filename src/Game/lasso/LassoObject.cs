@@ -284,9 +284,11 @@ public sealed class LassoObject : Component
             ShowFailureState();
     }
 
-    /// <summary>Flashes both pieces in the failure colour.</summary>
+    /// <summary>Flashes both pieces in the failure colour (not with reduced motion).</summary>
     public void ShowFailureState()
     {
+        if (Data.GameData.Of(Host).GetSettings().IsReducedMotion())
+            return;
         var colour = new Color4(1f, 0.5f, 1f, 1f);
         renderer0?.FlickColor(colour, 0.2f, 0.2f);
         renderer1?.FlickColor(colour, 0.2f, 0.2f);

@@ -66,8 +66,12 @@ public sealed class Bomb : Component, FanTrigger, ICollisionEnter2D, IAnimationE
         StartShake();
     }
 
-    public void StartShake() =>
-        Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
+    /// <summary>The shake while the fuse burns; none with reduced motion (the fuse animation still runs).</summary>
+    public void StartShake()
+    {
+        if (!Data.GameData.Of(Host).GetSettings().IsReducedMotion())
+            Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
+    }
 
     public void OnAnimationEvent(string name)
     {

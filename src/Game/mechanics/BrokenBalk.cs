@@ -88,10 +88,15 @@ public sealed class BrokenBalk : BombInteractionComponent, ICollisionEnter2D
         LastShakeStrength = strength;
         ShakeCount++;
         var sequence = Transform.TweenManager().Sequence();
-        sequence.Append(Transform.ShakePosition(ShakeSeconds, strength, 10, 90f, false, true));
-        foreach (var part in brokenBalkParts)
-            if (part != null)
-                sequence.Join(part.Transform.ShakePosition(ShakeSeconds, strength, 10, 90f, false, true));
+        if (Data.GameData.Of(Host).GetSettings().IsReducedMotion())
+            sequence.AppendInterval(ShakeSeconds); // reduced motion: the balk cracks but holds still
+        else
+        {
+            sequence.Append(Transform.ShakePosition(ShakeSeconds, strength, 10, 90f, false, true));
+            foreach (var part in brokenBalkParts)
+                if (part != null)
+                    sequence.Join(part.Transform.ShakePosition(ShakeSeconds, strength, 10, 90f, false, true));
+        }
         _affectSequence = sequence.SetTarget(Transform).OnComplete(() => _affectSequence = null);
     }
 

@@ -11,7 +11,10 @@ public sealed partial class CupMetaUIPanel
     /// <summary>How high the received cup's endless bounce goes, inside its box.</summary>
     public const float BounceJump = 80f;
 
-    /// <summary>The cup was received: it jumps, spins once and a half and then bounces until the scene ends.</summary>
+    /// <summary>
+    /// The cup was received: it jumps, spins once and a half and then bounces until the scene ends. With reduced
+    /// motion it turns to face the player, grows and settles once, then breathes.
+    /// </summary>
     public void AnimateReceivedState()
     {
         _finalTween?.Kill();
@@ -20,6 +23,17 @@ public sealed partial class CupMetaUIPanel
         var cup = _cupTransform;
         var t = cup.LocalScale;
         var tweens = TweenManager.Of(Host);
+        if (IsReducedMotion)
+        {
+            _finalTween = tweens.Sequence()
+                .Append(cup.LocalRotateTo(new Vector3(0f, 180f, 0f), 0.4f).SetEase(Ease.InOutSine))
+                .Join(cup.LocalMoveTo(Vector3.Zero, 0.4f))
+                .Append(cup.ScaleTo(t * 1.1f, 0.3f).SetEase(Ease.InOutSine))
+                .Append(cup.ScaleTo(t, 0.3f).SetEase(Ease.InOutSine))
+                .OnComplete(() => _finalTween = BreathLoop(t))
+                .SetTarget(this);
+            return;
+        }
         _finalTween = tweens.Sequence()
             .Append(cup.LocalRotateTo(new Vector3(0f, 180f, -15f), 0.2f).SetEase(Ease.InOutSine))
             .Join(cup.LocalMoveTo(Vector3.Zero, 0.2f))
@@ -55,6 +69,15 @@ public sealed partial class CupMetaUIPanel
             return;
         var cup = _cupTransform;
         var s = cup.LocalScale;
+        if (IsReducedMotion)
+        {
+            // Reduced motion: no tilt, no sideways step, no wiggle; the cup grows a little and breathes.
+            _finalTween = tweens.Sequence()
+                .Append(cup.ScaleTo(s * 1.1f, 0.4f).SetEase(Ease.InOutSine))
+                .OnComplete(() => _finalTween = BreathLoop(s * 1.1f))
+                .SetTarget(this);
+            return;
+        }
         var turned = cup.LocalRotation * TurnAboutForward(15f);
         _finalTween = tweens.Sequence()
             .Append(cup.ScaleTo(s * 0.8f, 0.2f).SetEase(Ease.InOutCirc))
@@ -81,6 +104,19 @@ public sealed partial class CupMetaUIPanel
             .SetLoops(-1, LoopType.Restart)
             .SetTarget(this);
     }
+
+    /// <summary>Reduced motion's idle: a slow swell of 4 % and back, nothing turning or moving.</summary>
+    private Tween BreathLoop(Vector3 s)
+    {
+        var cup = _cupTransform!;
+        return TweenManager.Of(Host).Sequence()
+            .Append(cup.ScaleTo(s * 1.04f, 1f).SetEase(Ease.InOutSine))
+            .Append(cup.ScaleTo(s, 1f).SetEase(Ease.InOutSine))
+            .SetLoops(-1, LoopType.Restart)
+            .SetTarget(this);
+    }
+
+    private bool IsReducedMotion => Data.GameData.Of(Host).GetSettings().IsReducedMotion();
 
     private Tween BounceLoop()
     {
