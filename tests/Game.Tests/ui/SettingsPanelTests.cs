@@ -1,6 +1,8 @@
 using Core;
 using Data;
+using Engine.Hosting;
 using Engine.Input;
+using Engine.UI;
 using UI;
 
 namespace Game.Tests.UI;
@@ -26,5 +28,83 @@ public sealed class SettingsPanelTests
         Assert.False(panel.IsOpen);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.False(GamePace.Of(ui.Host).Paused);
+    }
+
+    public static TheoryData<string, string, int> Switches => new()
+    {
+        { nameof(SettingsPanel.btnHaptic), SettingsData.KeyHapticOn, 0 },
+        { nameof(SettingsPanel.btnFullscreen), SettingsData.KeyFullscreen, 1 },
+        { nameof(SettingsPanel.btnReducedMotion), SettingsData.KeyReducedMotion, 1 },
+        { nameof(SettingsPanel.btnColorBlindPalette), SettingsData.KeyColorBlindPalette, 1 },
+        { nameof(SettingsPanel.btnUiScale), SettingsData.KeyUiScale, 125 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_tap_on_a_switch_is_stored_at_once_and_a_second_tap_takes_it_on(string button, string key, int stored)
+    {
+        using var ui = new UiSceneHost();
+        var panel = ui.Ui.settingsPanel!;
+        ui.Tap(ui.Ui.btnSettings!);
+        var target = (Button)typeof(SettingsPanel).GetField(button)!.GetValue(panel)!;
+        var before = ui.Host.Store.GetInt(key, -1);
+        ui.Tap(target);
+        Assert.Equal(stored, ui.Host.Store.GetInt(key, -1));
+        Assert.NotEqual(before, stored);
+        ui.Tap(target);
+        Assert.Equal(key == SettingsData.KeyUiScale ? 150 : 1 - stored, ui.Host.Store.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void The_switches_take_effect_while_the_panel_is_open_and_show_their_state_in_words()
+    {
+        using var ui = new UiSceneHost();
+        var panel = ui.Ui.settingsPanel!;
+        var settings = GameData.Of(ui.Host).GetSettings();
+        DisplaySettings.Of(ui.Host); // installed with the game services in the app
+        ui.Tap(ui.Ui.btnSettings!);
+        Assert.Equal(SettingsPanel.OffLabel, panel.fullscreenState!.text);
+        ui.Tap(panel.btnFullscreen!);
+        ui.Runner.RunFrames(1);
+        Assert.True(WindowControl.Of(ui.Host).Fullscreen, "the window is not asked for fullscreen");
+        Assert.Equal(SettingsPanel.OnLabel, panel.fullscreenState.text);
+
+        var counter = ui.Ui.btnRestart!.GetComponent<RectTransform>()!;
+        var width = counter.ScreenRect.Width;
+        ui.Tap(panel.btnUiScale!);
+        ui.Runner.RunFrames(1);
+        Assert.Equal(125, settings.GetUiScalePercent());
+        Assert.Equal("125%", panel.uiScaleState!.text);
+        Assert.Equal(width * 1.25f, counter.ScreenRect.Width, 0.5f);
+
+        ui.Tap(panel.btnReducedMotion!);
+        Assert.True(settings.IsReducedMotion());
+        Assert.Equal(SettingsPanel.OnLabel, panel.reducedMotionState!.text);
+    }
+
+    [Theory]
+    [InlineData(100, 125)]
+    [InlineData(125, 150)]
+    [InlineData(150, 100)]
+    [InlineData(110, 125)]
+    public void The_scale_switch_steps_through_100_125_150(int now, int next) => Assert.Equal(next, SettingsPanel.NextUiScale(now));
+
+    [Fact]
+    public void Space_resumes_and_closes_the_panel_and_R_does_not_restart_under_it()
+    {
+        using var ui = new UiSceneHost();
+        var manager = ui.Game.Manager;
+        ui.Tap(ui.Ui.btnSettings!);
+        Keyboard.Of(ui.Host).Inject(Key.R);
+        ui.Runner.RunFrames(2);
+        Assert.Same(manager, ui.Game.Manager);
+        Assert.True(ui.Ui.settingsPanel!.IsOpen);
+
+        Keyboard.Of(ui.Host).Inject(Key.Space);
+        ui.Runner.RunFrames(2);
+        Assert.False(GamePace.Of(ui.Host).Paused);
+        Assert.False(ui.Ui.settingsPanel.IsOpen);
+        Assert.False(ui.Ui.settingsPanel.GameObject.ActiveSelf);
+        Assert.False(ui.Ui.pausePanel!.GameObject.ActiveSelf);
     }
 }

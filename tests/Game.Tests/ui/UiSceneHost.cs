@@ -18,7 +18,8 @@ public sealed class UiSceneHost : IDisposable
 {
     private readonly GameSceneHost _game;
 
-    public UiSceneHost(bool simulatedAds = false, int levelIndex = 0)
+    /// <param name="rewardedFill">false: the simulated stand-in never has a rewarded ad to show</param>
+    public UiSceneHost(bool simulatedAds = false, int levelIndex = 0, bool rewardedFill = true)
     {
         _game = new GameSceneHost(levelIndex: levelIndex);
         if (simulatedAds)
@@ -28,7 +29,7 @@ public sealed class UiSceneHost : IDisposable
             {
                 Clock = () => host.Time.UnscaledTimeSinceStart,
                 Ads = AdsMode.Simulated,
-                Settings = new PublisherSettings { initializationSeconds = 0, interstitialSeconds = 2, rewardedSeconds = 4 },
+                Settings = new PublisherSettings { initializationSeconds = 0, interstitialSeconds = 2, rewardedSeconds = 4, rewardedFill = rewardedFill },
             });
             OrvexSdk.Install(host, Sdk);
             Sdk.Initialize(new OrvexConfig());
