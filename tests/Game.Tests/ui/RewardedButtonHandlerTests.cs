@@ -68,6 +68,20 @@ public sealed class RewardedButtonHandlerTests : IDisposable
         Assert.True(_handler.IsAbleToClick());
     }
 
+    [Fact]
+    public void Without_polling_it_asks_only_when_shown_again()
+    {
+        _handler.pollWhileShown = false;
+        _handler.Init("ad_rewarded_hint", _answers.Add);
+        Sdk.ShowInterstitial("ad_interstitial_restart", null);
+        _scene.Runner.RunSeconds(1.1f);
+        Assert.True(_button.interactable, "it asked again while shown");
+
+        _handler.GameObject.SetActive(false);
+        _handler.GameObject.SetActive(true);
+        Assert.False(_button.interactable, "it did not ask when shown again");
+    }
+
     [Theory]
     [InlineData(1.0f, false)]
     [InlineData(2.1f, true)]

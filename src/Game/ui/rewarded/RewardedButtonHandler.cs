@@ -22,6 +22,12 @@ public sealed class RewardedButtonHandler : Component
     public Animator? buttonAnimator;
     public Animator? buttonShineAnimator;
 
+    /// <summary>
+    /// True: availability is asked twice a second while the button is shown. False: only when it is shown and when it
+    /// is clicked, for a button that stays up through the whole play (each ask is an SDK call, one analytics line).
+    /// </summary>
+    public bool pollWhileShown = true;
+
     private string _place = "";
     private float _refreshDelay;
     private bool _forceFreeReward;
@@ -83,7 +89,7 @@ public sealed class RewardedButtonHandler : Component
 
     protected override void Update()
     {
-        if (_forceFreeReward)
+        if (_forceFreeReward || !pollWhileShown)
             return;
         if (_refreshDelay > 0f)
         {
