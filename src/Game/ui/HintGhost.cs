@@ -23,6 +23,9 @@ public sealed class HintGhost : Component
     /// <summary>Length of one dash and of the gap after it, in window pixels per 960 pixels of window height.</summary>
     public float dashPixels = 26f;
 
+    /// <summary>A piece needing more dashes than this is not drawn.</summary>
+    public const int MaxDashesPerPiece = 4096;
+
     public float gapPixels = 16f;
 
     /// <summary>Half the dash's thickness, same units; the outline adds <see cref="outlinePixels"/> around it.</summary>
@@ -116,21 +119,16 @@ public sealed class HintGhost : Component
             var a = points[i];
             var b = points[i + 1];
             var length = Vector2.Distance(a, b);
-            if (length < 1e-4f)
-                continue;
+            if (length < 1e-4f || length > MaxDashesPerPiece * period)
+                continue; // a point far off the window (near the camera plane) draws nothing rather than a million dashes
             var dir = (b - a) / length;
-            var s = 0f;
-            while (s < length)
+            // Dash k covers [k·period, k·period + dash] of the whole polyline; counting whole dashes always ends.
+            for (var k = (int)MathF.Floor(travelled / period); k * period < travelled + length; k++)
             {
-                var phase = (travelled + s) % period;
-                if (phase < dash)
-                {
-                    var end = MathF.Min(length, s + (dash - phase));
-                    yield return (a + dir * s, a + dir * end);
-                    s = end;
-                }
-                else
-                    s = MathF.Min(length, s + (period - phase));
+                var from = MathF.Max(k * period, travelled) - travelled;
+                var to = MathF.Min(k * period + dash, travelled + length) - travelled;
+                if (to - from > 1e-3f)
+                    yield return (a + dir * from, a + dir * to);
             }
             travelled += length;
         }

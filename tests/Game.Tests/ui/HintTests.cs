@@ -135,3 +135,38 @@ public sealed class HintTests
         Assert.False(Hint(ui).rewarded!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The ghost's dash rhythm along a polyline, in window pixels.</summary>
+public sealed class HintGhostDashTests
+{
+    public static TheoryData<float[], float, float, float[]> Cases => new()
+    {
+        // a straight line: dashes at 0, 30, 60, 90, the last cut by the end
+        { [0, 0, 100, 0], 20f, 10f, [0, 0, 20, 0, 30, 0, 50, 0, 60, 0, 80, 0, 90, 0, 100, 0] },
+        // round a corner: the rhythm goes on along the next side
+        { [0, 0, 25, 0, 25, 40], 20f, 10f, [0, 0, 20, 0, 25, 5, 25, 25, 25, 35, 25, 40] },
+        // a dash that crosses the corner is cut there in two
+        { [0, 0, 10, 0, 10, 10], 15f, 5f, [0, 0, 10, 0, 10, 0, 10, 5] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Dashes_follow_the_rhythm_along_the_pieces(float[] corners, float dash, float gap, float[] expected)
+    {
+        var points = Enumerable.Range(0, corners.Length / 2).Select(i => new Vector2(corners[2 * i], corners[2 * i + 1])).ToList();
+        var flat = HintGhost.Dashes(points, dash, gap).SelectMany(d => new[] { d.From.X, d.From.Y, d.To.X, d.To.Y }).ToArray();
+        Assert.Equal(expected.Length, flat.Length);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.Equal(expected[i], flat[i], 1e-3f);
+    }
+
+    [Fact]
+    public void A_long_line_at_an_uneven_scale_ends_with_one_dash_per_period()
+    {
+        // The rhythm of a 360 px high window (two thirds of the 960 px design): a float remainder next to the
+        // period once stalled the dash walk.
+        var dashes = HintGhost.Dashes([new Vector2(13.7f, 91.3f), new Vector2(213.9f, 640.1f)], 26f * 2f / 3f, 16f * 2f / 3f).ToList();
+        var length = Vector2.Distance(new Vector2(13.7f, 91.3f), new Vector2(213.9f, 640.1f));
+        Assert.Equal((int)MathF.Ceiling(length / 28f), dashes.Count);
+    }
+}
