@@ -70,6 +70,36 @@ def B82():
                   piece("Spikes", "Spikes", 0.0, 9.6)],
           solution=[((6.0, 13.6), (-3.6, 10.8)), ((-6.0, 8.0), (3.4, 5.8))])
 
+@level
+def B83():
+    combo("B83", ["A rotator spins under the stream and flings it about; a line under its left end stops it,",
+                  "and the jammed bar and that line make one slide down to the cup. The other line keeps the",
+                  "stream off the bumper and brings it onto the bar."],
+          2, -4.9,
+          anchors=[(6.0, 13.6), (0.4, 10.8), (-2.2, 6.3), (-5.0, 4.6), (6.0, 8.0), (2.6, 3.4)],
+          pieces=[piece("Rotator", "Rotator", -1.6, 8.0, fields={"rotateSpeedLimit": 90, "speedStep": 10}),
+                  piece("Bumper", "Bumper", 2.4, 9.6, fields={"force": 6})],
+          solution=[((6.0, 13.6), (0.4, 10.8)), ((-2.2, 6.3), (-5.0, 4.6))])
+
+@level
+def B84():
+    combo("B84", ["A bar bridges the pit over a saw on the way to the cup, and the button in the middle of the",
+                  "falling stream drops it: the line must take the stream round the button, not onto it, and",
+                  "to the left, for a second saw guards the way down the right wall."],
+          1, 4.9,
+          anchors=[(6.0, 13.4), (-4.4, 11.2), (-6.0, 8.6), (3.8, 10.4), (-2.6, 14.2), (1.4, 7.6)],
+          pieces=[solid("ShelfLeft", -4.1, 5.35, 5.0, 0.4, rot=-8),
+                  solid("PitLeft", -1.75, 2.3, 0.3, 5.6),
+                  piece("Bridge", "DropBar", 0.0, 5.0),
+                  solid("PitRight", 1.75, 2.3, 0.3, 5.6),
+                  solid("ShelfRight", 2.55, 4.85, 1.9, 0.4, rot=-8),
+                  piece("SawPit", "Saw", 0.0, 0.9),
+                  piece("SawWall", "Saw", 5.4, 7.4),
+                  solid("Guide", 6.0, 2.6, 1.4, 0.3, rot=45),
+                  solid("ButtonBlock", -0.4, 9.1, 2.0, 0.6),
+                  button(-0.4, 9.6, ["Bridge/Bar"])],
+          solution=[((6.0, 13.4), (-4.4, 11.2))])
+
 if __name__ == '__main__':
     only = set(sys.argv[1:])
     for name, fn in LEVELS.items():
