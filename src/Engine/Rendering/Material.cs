@@ -32,6 +32,7 @@ public sealed class Material
         Name = source.Name;
         RenderQueue = source.RenderQueue;
         DoubleSided = source.DoubleSided;
+        DepthTest = source.DepthTest;
         _colorIds = (int[])source._colorIds.Clone();
         _colors = (Color4[])source._colors.Clone();
         _colorCount = source._colorCount;
@@ -54,6 +55,13 @@ public sealed class Material
 
     /// <summary>Draw both sides of each triangle (open tubes, quads seen from behind).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Whether nearer geometry hides it (the default). Off, it is drawn over whatever was drawn before
+    /// it, whatever the depth (what the player draws, over 3D walls that stand out of the play plane);
+    /// such a material draws in the later pass, ordered by <see cref="RenderQueue"/> like the transparent ones.
+    /// </summary>
+    public bool DepthTest { get; set; } = true;
 
     /// <summary>"_LightColor".</summary>
     public Color4 Color
