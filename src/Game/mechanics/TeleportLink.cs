@@ -29,6 +29,7 @@ public sealed class TeleportLink : Component
     public float depth = 0.3f;
 
     private readonly List<MeshRenderer> _dots = [];
+    private readonly List<(Vector2 At, float Along, float Size)> _layout = [];
     private Teleport? _teleport;
     private Transform? _holder;
     private float _travelled;
@@ -56,7 +57,8 @@ public sealed class TeleportLink : Component
         }
         var from = Transform.Position;
         var to = exit.Position;
-        var dots = Dots(new Vector2(from.X, from.Y), RimRadius(entranceRing.Transform), new Vector2(to.X, to.Y), RimRadius(exitRing.Transform),
+        var dots = _layout;
+        Dots(dots, new Vector2(from.X, from.Y), RimRadius(entranceRing.Transform), new Vector2(to.X, to.Y), RimRadius(exitRing.Transform),
             dotSpacing, _travelled);
         Show(dots.Count);
         var z = (from.Z + to.Z) * 0.5f + depth;
@@ -106,15 +108,16 @@ public sealed class TeleportLink : Component
     /// apart, shifted towards the exit by <paramref name="travelled"/> (world units, taken modulo the
     /// spacing); for each, how far along the gap it is (0 at the entrance's rim, 1 at the exit's) and its
     /// size (1, shrinking to 0 within one spacing of either rim). None when the rims touch or overlap.
+    /// Fills <paramref name="dots"/> (cleared first), so a frame allocates nothing once it has grown.
     /// </summary>
-    internal static List<(Vector2 At, float Along, float Size)> Dots(Vector2 from, float fromRadius, Vector2 to, float toRadius,
+    internal static void Dots(List<(Vector2 At, float Along, float Size)> dots, Vector2 from, float fromRadius, Vector2 to, float toRadius,
         float spacing, float travelled)
     {
-        var dots = new List<(Vector2, float, float)>();
+        dots.Clear();
         var distance = Vector2.Distance(from, to);
         var gap = distance - fromRadius - toRadius;
         if (gap <= 0f || spacing <= 0f)
-            return dots;
+            return;
         var direction = (to - from) / distance;
         var start = from + direction * fromRadius;
         var offset = travelled % spacing;
@@ -126,7 +129,6 @@ public sealed class TeleportLink : Component
             if (size > 0f)
                 dots.Add((start + direction * s, s / gap, size));
         }
-        return dots;
     }
 
     private void Show(int count)

@@ -95,7 +95,8 @@ public class TeleportTests
     {
         var from = new Vector2(fx, fy);
         var to = new Vector2(tx, ty);
-        var dots = TeleportLink.Dots(from, fr, to, tr, spacing, travelled);
+        var dots = new List<(Vector2 At, float Along, float Size)> { (Vector2.Zero, 0f, 0f) }; // left over from a frame before
+        TeleportLink.Dots(dots, from, fr, to, tr, spacing, travelled);
 
         Assert.Equal(count, dots.Count);
         if (count == 0)
