@@ -107,4 +107,30 @@ public sealed class SettingsPanelTests
         Assert.False(ui.Ui.settingsPanel.GameObject.ActiveSelf);
         Assert.False(ui.Ui.pausePanel!.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(540, 960, 100)]
+    [InlineData(360, 640, 150)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1280, 720, 100)]
+    public void Every_switch_and_continue_stay_above_the_banner(int width, int height, int uiScale)
+    {
+        using var ui = new UiSceneHost(simulatedAds: true);
+        GameData.Of(ui.Host).GetSettings().SetUiScalePercent(uiScale);
+        ui.Host.Screen.Width = width;
+        ui.Host.Screen.Height = height;
+        ui.Runner.RunFrames(2);
+        ui.Ui.settingsPanel!.Open();
+        ui.Runner.RunFrames(2);
+        var banner = ui.Game.Scene.FindObjectOfType<global::Services.Overlays.AdOverlayView>()!.banner!;
+        Assert.True(banner.GameObject.ActiveInHierarchy, "no banner shown");
+        var top = banner.ScreenRect.Y;
+        Assert.InRange(top, height * 0.5f, height - 10f);
+        var p = ui.Ui.settingsPanel;
+        foreach (var button in new[] { p.btnHaptic, p.btnFullscreen, p.btnReducedMotion, p.btnColorBlindPalette, p.btnUiScale, p.btnClose })
+        {
+            var r = button!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.Y >= 0f && r.YMax <= top, $"{button.Name} {r} is not between the window's top and the banner at {top} ({width}x{height}, {uiScale} %)");
+        }
+    }
 }
