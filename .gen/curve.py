@@ -33,7 +33,7 @@ BORDER = {
     'B5': ('over the bin, then back under it', []),
     'B6': ('a line hung from one anchor comes to rest on a peg', ['swinging line']),
     'B7': ('a staircase of three pits, a line over each', []),
-    'B20': ('a roof splits the stream; only the half through the X2 gate is enough', ['multiplier gate']),
+    'B20': ('a roof splits the stream; only the half through the X3 gate is enough', ['multiplier gate']),
     'B21': ('a toll of 50 over the cup: only a stream doubled by the X2 gate pays it', ['multiplier gate', 'subtraction gate']),
     'B22': ('a toll over the cup: a line drawn high turns the stream aside', ['subtraction gate']),
     'B23': ('a toll on all the funnel catches: a line over the funnel', ['subtraction gate']),
