@@ -100,6 +100,32 @@ def B84():
                   button(-0.4, 9.6, ["Bridge/Bar"])],
           solution=[((6.0, 13.4), (-4.4, 11.2))])
 
+def mover(name, x, y, points, speed=None, scale=None):
+    """The moving block of Obstacles/Mover, carried along points (relative to x, y, in the block's
+    own units when scaled) once the balls fall."""
+    overrides = [{"type": "SplinePath", "path": "", "points": [[px, py, 0] for px, py in points]}]
+    if speed is not None:
+        overrides.append({"type": "ObstacleMover", "path": "", "speed": speed})
+    n = {"name": name, "template": "Obstacles/Mover", "position": [x, y, 0], "overrides": overrides}
+    if scale:
+        n["scale"] = [scale[0], scale[1], 1]
+    return n
+
+@level
+def B85():
+    combo("B85", ["The funnel over the cup ends in a wide neck, and the mover's long block slides back and forth",
+                  "under it: while it stands there the funnel fills and spills onto the spikes. An upright line",
+                  "beside the neck turns the block back before it gets there."],
+          1, -1.0,
+          anchors=[(1.4, 3.7), (1.4, 0.4), (-5.2, 7.8), (4.2, 7.8)],
+          pieces=[solid("FunnelLeft", -3.8, 4.93, 3.66, 0.3, rot=-40),
+                  solid("FunnelRight", 1.8, 4.93, 3.66, 0.3, rot=40),
+                  # Path points are offsets in the block's own (scaled) units: 4.4 ... -3.2 in the chunk.
+                  mover("Mover", 0.6, 3.0, [(1.462, 0), (0.0, 0.0), (-1.462, 0)], speed=1.6, scale=(2.6, 0.8)),
+                  piece("SpikesLeft", "Spikes", -5.0, 1.2),
+                  piece("SpikesRight", "Spikes", 4.6, 0.6)],
+          solution=[((1.4, 3.7), (1.4, 0.4))])
+
 if __name__ == '__main__':
     only = set(sys.argv[1:])
     for name, fn in LEVELS.items():
