@@ -85,6 +85,13 @@ public sealed class FrameBench : IBenchmark
         return 0;
     }
 
+    /// <summary>The big balls of the shipped levels list's entry <paramref name="level"/>, counted in its lasso chunk's template.</summary>
+    public static int BigBallsAt(int level)
+    {
+        var content = ContentLibrary.CreateDefault(LassolineApp.Identity);
+        return BigBallsOf(content, new LevelValidator(content, content.FileOf(RemoteSettingsReader.ShippedPath)), level);
+    }
+
     /// <summary>The big balls of the entry's lasso chunk, counted in its template (the level is not played, so the first run stays cold).</summary>
     private static int BigBallsOf(ContentLibrary content, LevelValidator validator, int level)
     {
