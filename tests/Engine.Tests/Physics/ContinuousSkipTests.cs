@@ -41,4 +41,40 @@ public sealed class ContinuousSkipTests
         Assert.All(balls, b => Assert.True(MathF.Abs(b.Position.X) < half && b.Position.Y > 0f,
             $"ball at ({b.Position.X:F2}, {b.Position.Y:F2}) passed a line"));
     }
+
+    /// <summary>Fast balls thrown at thin lines (many times of impact), then piled: the world's state after the throw.</summary>
+    private static ulong ThrowAndPile(int seed)
+    {
+        using var s = new PhysicsScene();
+        s.Build.Container(6f, 14f, 0.1f);
+        for (var i = 0; i < 4; i++)
+            s.Object("Line", Vector2.Zero, layer: "Border").AddComponent<EdgeCollider2D>().Points = [new(-2.8f, 2f + 2.5f * i), new(2.8f, 1f + 2.5f * i + (i % 2))];
+        var random = new Random(seed);
+        for (var i = 0; i < 80; i++)
+            s.Ball(new Vector2((float)(random.NextDouble() * 5.0 - 2.5), 12f + (float)random.NextDouble()), radius: 0.2f).Velocity =
+                new Vector2((float)(random.NextDouble() * 20.0 - 10.0), -(float)(15.0 + random.NextDouble() * 25.0));
+        for (var i = 0; i < 200; i++)
+            s.World.Step(0.02f);
+        var hash = new Engine.Replays.StateHash();
+        s.World.AddStateTo(hash);
+        return hash.Value;
+    }
+
+    [Fact]
+    public void Worlds_stepped_on_four_threads_at_once_end_as_each_does_alone()
+    {
+        var alone = Enumerable.Range(0, 4).Select(ThrowAndPile).ToArray();
+        var together = new ulong[4];
+        using var start = new Barrier(4);
+        var threads = Enumerable.Range(0, 4).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            together[i] = ThrowAndPile(i);
+        }) { IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        // Worlds that trampled each other's state may never finish their steps.
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(60)), "a world stepped beside others never finished"));
+
+        Assert.Equal(alone, together);
+    }
 }
