@@ -18,7 +18,9 @@ namespace Lassoline.Bench;
 /// where a step is one frame of the game's work without drawing, from the attempt's first frame to
 /// its result, and the collections are those that happened over the same frames. A note line under
 /// each gives the physics per fixed step (both world steps with their callbacks), the outcome and
-/// the bytes allocated per frame. Args: [--balls N] [--level I] [--max-seconds T] [--seed S] [--no-warmup].
+/// the bytes allocated per frame. Args: [--balls N] [--level I] [--max-seconds T] [--seed S] [--no-warmup]
+/// [--timeline] (the 20 slowest frames and half-second slices, with what the level was doing)
+/// [--skip-slow-sweeps] (slow balls' contacts with static colliders skip the continuous pass, see PhysicsWorld2D).
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
@@ -35,6 +37,7 @@ public sealed class FrameBench : IBenchmark
         var seed = 1;
         var warmUp = true;
         var timeline = false;
+        var skipSlowSweeps = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -45,6 +48,7 @@ public sealed class FrameBench : IBenchmark
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--no-warmup": warmUp = false; break;
                 case "--timeline": timeline = true; break;
+                case "--skip-slow-sweeps": skipSlowSweeps = true; break;
                 default:
                     Console.Error.WriteLine($"frame: unknown option {args[i]}");
                     return 2;
@@ -52,7 +56,7 @@ public sealed class FrameBench : IBenchmark
         }
 
         var content = ContentLibrary.CreateDefault(LassolineApp.Identity);
-        var probe = new Probe();
+        var probe = new Probe { SkipSlowSweeps = skipSlowSweeps };
         var validator = new LevelValidator(content, content.FileOf(RemoteSettingsReader.ShippedPath)) { MaxSeconds = maxSeconds, Observe = probe.Attach };
         var bigBalls = BigBallsOf(content, validator, level);
         var previousCapacity = BigBall.SmallBallsCapacity;
@@ -108,6 +112,9 @@ public sealed class FrameBench : IBenchmark
     /// <summary>Times every frame of a run from the level attempt's second frame (the first builds the level) on.</summary>
     private sealed class Probe
     {
+        /// <summary>Switches <see cref="PhysicsWorld2D.SkipSlowStaticSweeps"/> on in the level's world.</summary>
+        public bool SkipSlowSweeps { get; init; }
+
         private readonly List<double> _frames = [];
         private readonly List<FrameFacts> _facts = [];
         private readonly double[] _frameParts = new double[3];
@@ -156,6 +163,7 @@ public sealed class FrameBench : IBenchmark
             if (_playing && _watched is null && World is { } world)
             {
                 _watched = world;
+                world.SkipSlowStaticSweeps = SkipSlowSweeps;
                 world.Stepped += Stepped;
             }
             _stepTicksAtStart = World?.StepTicks ?? 0;

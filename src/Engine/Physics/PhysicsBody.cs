@@ -54,7 +54,7 @@ internal sealed class PhysicsBody
     /// <summary>The body's pose once stopped being a number and it was halted (said once in the log).</summary>
     public bool Halted;
 
-    /// <summary>Centre of mass when the step under way began (dynamic bodies).</summary>
+    /// <summary>Centre of mass when the step under way began (dynamic bodies, while <see cref="PhysicsWorld2D.SkipSlowStaticSweeps"/> is on).</summary>
     public nkast.Aether.Physics2D.Common.Vector2 StepStart;
 
     /// <summary>Joints that use this body, on either end.</summary>

@@ -45,7 +45,6 @@ public sealed class PhysicsWorld2D : IDisposable
         _contacts = new ContactTracker(this);
         Aether.ContactManager.BeginContact = _contacts.BeginContact;
         Aether.ContactManager.EndContact = _contacts.EndContact;
-        Aether.ContactManager.PostSolve = _sweeps.PostSolve;
         // A zeroed SolverIterations would mean no solving at all: every count is set.
         _iterations = new SolverIterations
         {
@@ -112,6 +111,21 @@ public sealed class PhysicsWorld2D : IDisposable
 
     /// <summary>Wall-clock time spent in <see cref="Step"/> so far (the solver, the write-back and the callbacks), in stopwatch ticks.</summary>
     public long StepTicks { get; private set; }
+
+    /// <summary>
+    /// When set, a slow ball's contacts with static colliders skip the continuous pass for the step (a move under half
+    /// its radius cannot pass a line; see <see cref="StaticSweepSkipper"/>). Off by default: it saves most of that pass
+    /// in a crowd pressed against walls, but changes how such a crowd settles by a few balls a level.
+    /// </summary>
+    public bool SkipSlowStaticSweeps
+    {
+        get => _sweeps.Enabled;
+        set
+        {
+            _sweeps.Enabled = value;
+            Aether.ContactManager.PostSolve = value ? _sweeps.PostSolve : null;
+        }
+    }
 
     /// <summary>Contacts the continuous pass was spared so far (see <see cref="StaticSweepSkipper"/>).</summary>
     internal long SweepsSkipped => _sweeps.QuietedCount;

@@ -1,27 +1,21 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// Spares the solver's continuous pass the sweeps it cannot need. That pass runs after the solve of each step
-/// and, for every time of impact it finds, rescans every contact and the broad phase; in a crowd pressed
-/// against walls it found one for ball after ball and took as long as the rest of the step.
+/// Spares the solver's continuous pass the sweeps of slow balls against static colliders. That pass runs after the
+/// solve of each step and, for every time of impact it finds, rescans every contact and the broad phase; in a crowd
+/// pressed against walls it finds one for ball after ball and takes as long as the rest of the step.
 /// </summary>
 /// <remarks>
-/// Once an island is solved, its touching contacts are looked at, and for the rest of the step (switched back on
-/// when the step ends; the next step's collision pass would do the same) these are switched off:
-/// <list type="bullet">
-/// <item>a contact between a dynamic body made of circles and a static body, when every point of the dynamic
-/// body moved less than <see cref="SafeShare"/> of its smallest radius in the step: its centre is still on the
-/// side of the static collider it started on, however thin that is, so the contact pushes it back out there and
-/// nothing can pass through;</item>
-/// <item>a contact between two dynamic bodies, neither a bullet: the continuous pass never sweeps those, and a
-/// contact switched off is passed over with one check instead of seven.</item>
-/// </list>
-/// Fast bodies, bullets, kinematic bodies, bodies of other shapes and contacts not yet touching keep every sweep.
+/// While <see cref="Enabled"/>, once an island is solved its touching contacts are looked at, and a contact between a
+/// dynamic body made of circles and a static body is switched off for the rest of the step (switched back on when the
+/// step ends; the next step's collision pass would do the same) when every point of the dynamic body moved less than
+/// <see cref="SafeShare"/> of its smallest radius in the step: its centre is still on the side of the static collider
+/// it started on, however thin that is, so the contact pushes it back out there and nothing passes through. Fast
+/// bodies, bullets, kinematic bodies, bodies of other shapes and contacts not yet touching keep every sweep.
 /// </remarks>
 internal sealed class StaticSweepSkipper
 {
@@ -33,8 +27,11 @@ internal sealed class StaticSweepSkipper
 
     public StaticSweepSkipper() => PostSolve = OnPostSolve;
 
-    /// <summary>The cached delegate handed to Aether's contact manager.</summary>
+    /// <summary>The cached delegate handed to Aether's contact manager while <see cref="Enabled"/>.</summary>
     public readonly PostSolveDelegate PostSolve;
+
+    /// <summary>Set by the world; nothing is looked at while it is off.</summary>
+    public bool Enabled { get; set; }
 
     /// <summary>Contacts switched off so far, over every step.</summary>
     public long QuietedCount { get; private set; }
@@ -42,6 +39,8 @@ internal sealed class StaticSweepSkipper
     /// <summary>Before a step of <paramref name="dt"/> seconds: where every dynamic body starts it.</summary>
     public void BeginStep(IReadOnlyList<PhysicsBody> bodies, float dt)
     {
+        if (!Enabled)
+            return;
         _dt = dt;
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -66,21 +65,12 @@ internal sealed class StaticSweepSkipper
             return;
         var a = contact.FixtureA.Body;
         var b = contact.FixtureB.Body;
-        bool quiet;
-        if (a.BodyType == BodyType.Dynamic && b.BodyType == BodyType.Dynamic)
-            quiet = !a.IsBullet && !b.IsBullet;
-        else if (b.BodyType == BodyType.Static)
-            quiet = MovedLittle(a);
-        else if (a.BodyType == BodyType.Static)
-            quiet = MovedLittle(b);
-        else
-            quiet = false;
-        if (quiet)
-        {
-            contact.Enabled = false;
-            _quiet.Add(contact);
-            QuietedCount++;
-        }
+        var quiet = b.BodyType == BodyType.Static ? MovedLittle(a) : a.BodyType == BodyType.Static && MovedLittle(b);
+        if (!quiet)
+            return;
+        contact.Enabled = false;
+        _quiet.Add(contact);
+        QuietedCount++;
     }
 
     /// <summary>

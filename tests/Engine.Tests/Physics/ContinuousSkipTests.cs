@@ -3,7 +3,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>Contacts of slow balls with static colliders skip the continuous pass; nothing may pass through a line for it.</summary>
+/// <summary>Contacts of slow balls with static colliders may skip the continuous pass; nothing may pass through a line for it.</summary>
 public sealed class ContinuousSkipTests
 {
     [Fact]
@@ -13,6 +13,7 @@ public sealed class ContinuousSkipTests
         const float half = 3f;
         foreach (var (from, to) in new[] { (new Vector2(-half, 0f), new Vector2(half, 0f)), (new Vector2(-half, 0f), new Vector2(-half, 14f)), (new Vector2(half, 0f), new Vector2(half, 14f)) })
             s.Object("Line", Vector2.Zero, layer: "Border").AddComponent<EdgeCollider2D>().Points = [from, to];
+        s.World.SkipSlowStaticSweeps = true;
         var balls = s.Build.Pile(PhysicsSceneBuilder.JitteredPilePositions(240, 2f * half, 0.42f, 0.04f, seed: 3), radius: 0.2f, layer: PhysicsScene.Layer("SmallBall0"));
 
         // The game's world step; long enough for the pile to settle and fall asleep.
