@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Content;
-using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scenes;
 using Lasso;
-using Levels;
 
 namespace Lassoline.Bench;
 
@@ -18,34 +16,20 @@ namespace Lassoline.Bench;
 /// </summary>
 public sealed class LassoBench : IBenchmark
 {
-    private const float FixedStep = 0.02f;
-
     public string Name => "lasso";
 
     public int Run(string[] args)
     {
-        const int Builds = 30;
-        var samples = new List<double>();
-        var content = ContentLibrary.CreateDefault();
-        GameContent.Register(content);
-        for (var b = 0; b < Builds + 3; b++)
-        {
-            var times = RunOnce(content);
-            if (b >= 3) // the first builds warm the JIT
-                samples.AddRange(times);
-        }
-        samples.Sort();
-        var median = samples[samples.Count / 2];
-        var p95 = samples[(int)(samples.Count * 0.95)];
+        var content = StepTimings.GameContentLibrary();
+        var samples = StepTimings.OverFreshBuilds(30, () => RunOnce(content));
+        var (median, p95) = StepTimings.Summary(samples);
         Console.WriteLine($"lasso segments=150 step_ms={median:F3} p95_ms={p95:F3} steps={samples.Count}");
         return 0;
     }
 
     private static List<double> RunOnce(ContentLibrary content)
     {
-        var host = new EngineHost(content);
-        host.Scenes.Register("LassoBench", _ => { });
-        var scene = host.Scenes.LoadNow("LassoBench");
+        var (host, scene) = StepTimings.SteppedScene(content, "LassoBench");
         var world = PhysicsWorld2D.Of(scene);
         world.Gravity = new Vector2(0f, -8f);
         world.PositionIterations = 8;
@@ -61,13 +45,13 @@ public sealed class LassoBench : IBenchmark
         // Frames of exactly one fixed step each: the squeeze, two world steps, the tube rebuilds and
         // the destroys of vanished segments, as in the game.
         for (var i = 0; i < 4; i++)
-            host.RunFrame(FixedStep); // settling: the squeeze starts on the third frame
+            host.RunFrame(StepTimings.FixedStep); // settling: the squeeze starts on the third frame
         var times = new List<double>();
         var sw = new Stopwatch();
         while (lasso.Elements0.Count >= 140)
         {
             sw.Restart();
-            host.RunFrame(FixedStep);
+            host.RunFrame(StepTimings.FixedStep);
             sw.Stop();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }

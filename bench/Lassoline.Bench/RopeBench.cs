@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Content;
-using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scenes;
-using Levels;
 using RopeLasso;
 
 namespace Lassoline.Bench;
@@ -18,36 +16,26 @@ namespace Lassoline.Bench;
 /// </summary>
 public sealed class RopeBench : IBenchmark
 {
-    private const float FixedStep = 0.02f;
-
     public string Name => "rope";
 
     public int Run(string[] args)
     {
-        const int Builds = 20;
-        var samples = new List<double>();
         var particles = 0;
-        var content = ContentLibrary.CreateDefault();
-        GameContent.Register(content);
-        for (var b = 0; b < Builds + 3; b++)
+        var content = StepTimings.GameContentLibrary();
+        var samples = StepTimings.OverFreshBuilds(20, () =>
         {
             var (count, times) = RunOnce(content);
             particles = count;
-            if (b >= 3) // the first builds warm the JIT
-                samples.AddRange(times);
-        }
-        samples.Sort();
-        var median = samples[samples.Count / 2];
-        var p95 = samples[(int)(samples.Count * 0.95)];
+            return times;
+        });
+        var (median, p95) = StepTimings.Summary(samples);
         Console.WriteLine($"rope particles={particles} step_ms={median:F3} p95_ms={p95:F3} steps={samples.Count}");
         return 0;
     }
 
     private static (int Particles, List<double> Times) RunOnce(ContentLibrary content)
     {
-        var host = new EngineHost(content);
-        host.Scenes.Register("RopeBench", _ => { });
-        var scene = host.Scenes.LoadNow("RopeBench");
+        var (host, scene) = StepTimings.SteppedScene(content, "RopeBench");
         var build = new PhysicsSceneBuilder(scene);
         build.World.Gravity = new Vector2(0f, -8f);
         foreach (var at in new Vector2[] { new(-2.6f, 19.5f), new(2.4f, 21f), new(0.2f, 15.5f) })
@@ -71,7 +59,7 @@ public sealed class RopeBench : IBenchmark
         anchor.Transform.Position = stroke[0]; // where the finger went down, as the paint places it
         body.StartRoutine(body.Create(stroke, anchor));
         for (var i = 0; i < 3; i++)
-            host.RunFrame(FixedStep); // the rope is built on the second frame
+            host.RunFrame(StepTimings.FixedStep); // the rope is built on the second frame
 
         var particles = body.Rope!.ActiveParticleCount;
         var times = new List<double>();
@@ -79,7 +67,7 @@ public sealed class RopeBench : IBenchmark
         while (!tightened && times.Count < 1000)
         {
             sw.Restart();
-            host.RunFrame(FixedStep);
+            host.RunFrame(StepTimings.FixedStep);
             sw.Stop();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }

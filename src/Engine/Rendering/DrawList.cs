@@ -23,7 +23,8 @@ internal struct SphereInstance
 }
 
 /// <summary>
-/// What one camera sees this frame: meshes to draw one by one, sorted into opaque and transparent, and the balls
+/// What one camera sees this frame: meshes to draw one by one, sorted into opaque and transparent (with the
+/// transparent, the later pass, whatever is drawn without the depth test), and the balls
 /// that all go into one impostor draw. Built without touching the GPU; reused frame after frame (no allocation once
 /// the lists have grown).
 /// </summary>
@@ -68,7 +69,7 @@ internal sealed class DrawList
             Depth = Vector3.Dot(Vector3.Transform(mesh.Bounds.Center, model) - CameraPosition, CameraForward),
             Sequence = _sequence++,
         };
-        if (material.Shader.Blend == BlendMode.Opaque && material.RenderQueue < 2500)
+        if (material.Shader.Blend == BlendMode.Opaque && material.RenderQueue < 2500 && material.DepthTest)
         {
             _opaque.Add(item);
         }

@@ -8,15 +8,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private int[] _colorIds = [];
-    private Color4[] _colors = [];
-    private int _colorCount;
-    private int[] _floatIds = [];
-    private float[] _floats = [];
-    private int _floatCount;
-    private int[] _textureIds = [];
-    private Texture?[] _textures = [];
-    private int _textureCount;
+    private PropertyTable<Color4> _colors = new();
+    private PropertyTable<float> _floats = new();
+    private PropertyTable<Texture?> _textures = new();
 
     public Material(Shader shader, string name = "Material")
     {
@@ -32,15 +26,10 @@ public sealed class Material
         Name = source.Name;
         RenderQueue = source.RenderQueue;
         DoubleSided = source.DoubleSided;
-        _colorIds = (int[])source._colorIds.Clone();
-        _colors = (Color4[])source._colors.Clone();
-        _colorCount = source._colorCount;
-        _floatIds = (int[])source._floatIds.Clone();
-        _floats = (float[])source._floats.Clone();
-        _floatCount = source._floatCount;
-        _textureIds = (int[])source._textureIds.Clone();
-        _textures = (Texture?[])source._textures.Clone();
-        _textureCount = source._textureCount;
+        DepthTest = source.DepthTest;
+        _colors = source._colors.Copy();
+        _floats = source._floats.Copy();
+        _textures = source._textures.Copy();
     }
 
     public string Name { get; set; }
@@ -54,6 +43,13 @@ public sealed class Material
 
     /// <summary>Draw both sides of each triangle (open tubes, quads seen from behind).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Whether nearer geometry hides it (the default). Off, it is drawn over whatever was drawn before
+    /// it, whatever the depth (what the player draws, over 3D walls that stand out of the play plane);
+    /// such a material draws in the later pass, ordered by <see cref="RenderQueue"/> like the transparent ones.
+    /// </summary>
+    public bool DepthTest { get; set; } = true;
 
     /// <summary>"_LightColor".</summary>
     public Color4 Color
@@ -73,99 +69,102 @@ public sealed class Material
 
     public void SetColor(int id, Color4 value)
     {
-        var i = Array.IndexOf(_colorIds, id, 0, _colorCount);
-        if (i < 0)
-        {
-            i = Append(ref _colorIds, ref _colors, ref _colorCount, id);
-        }
-        _colors[i] = value;
+        _colors.Set(id, value);
         Version++;
     }
 
     /// <summary>The colour set on this material, else the shader's default, else transparent black.</summary>
     public Color4 GetColor(string name) => GetColor(ShaderProperty.ToId(name));
 
-    public Color4 GetColor(int id)
-    {
-        var i = Array.IndexOf(_colorIds, id, 0, _colorCount);
-        if (i >= 0)
-        {
-            return _colors[i];
-        }
-        return Shader.TryGetDefaultColor(id, out var d) ? d : Color4.Clear;
-    }
+    public Color4 GetColor(int id) =>
+        _colors.TryGet(id, out var c) ? c : Shader.TryGetDefaultColor(id, out var d) ? d : Color4.Clear;
 
     public void SetFloat(string name, float value) => SetFloat(ShaderProperty.ToId(name), value);
 
     public void SetFloat(int id, float value)
     {
-        var i = Array.IndexOf(_floatIds, id, 0, _floatCount);
-        if (i < 0)
-        {
-            i = Append(ref _floatIds, ref _floats, ref _floatCount, id);
-        }
-        _floats[i] = value;
+        _floats.Set(id, value);
         Version++;
     }
 
     public float GetFloat(string name) => GetFloat(ShaderProperty.ToId(name));
 
-    public float GetFloat(int id)
-    {
-        var i = Array.IndexOf(_floatIds, id, 0, _floatCount);
-        if (i >= 0)
-        {
-            return _floats[i];
-        }
-        return Shader.TryGetDefaultFloat(id, out var d) ? d : 0f;
-    }
+    public float GetFloat(int id) =>
+        _floats.TryGet(id, out var f) ? f : Shader.TryGetDefaultFloat(id, out var d) ? d : 0f;
 
     public void SetTexture(string name, Texture? value) => SetTexture(ShaderProperty.ToId(name), value);
 
     public void SetTexture(int id, Texture? value)
     {
-        var i = Array.IndexOf(_textureIds, id, 0, _textureCount);
-        if (i < 0)
-        {
-            i = Append(ref _textureIds, ref _textures, ref _textureCount, id);
-        }
-        _textures[i] = value;
+        _textures.Set(id, value);
         Version++;
     }
 
     public Texture? GetTexture(string name) => GetTexture(ShaderProperty.ToId(name));
 
-    public Texture? GetTexture(int id)
-    {
-        var i = Array.IndexOf(_textureIds, id, 0, _textureCount);
-        return i >= 0 ? _textures[i] : null;
-    }
+    public Texture? GetTexture(int id) => _textures.TryGet(id, out var t) ? t : null;
 
     /// <summary>True when the property was set here or the shader declares it.</summary>
     public bool HasProperty(string name) => HasProperty(ShaderProperty.ToId(name));
 
     public bool HasProperty(int id) =>
-        Array.IndexOf(_colorIds, id, 0, _colorCount) >= 0
-        || Array.IndexOf(_floatIds, id, 0, _floatCount) >= 0
-        || Array.IndexOf(_textureIds, id, 0, _textureCount) >= 0
+        _colors.Has(id)
+        || _floats.Has(id)
+        || _textures.Has(id)
         || Shader.TryGetDefaultColor(id, out _)
         || Shader.TryGetDefaultFloat(id, out _);
 
-    internal ReadOnlySpan<int> ColorIds => _colorIds.AsSpan(0, _colorCount);
-    internal ReadOnlySpan<Color4> ColorValues => _colors.AsSpan(0, _colorCount);
-    internal ReadOnlySpan<int> FloatIds => _floatIds.AsSpan(0, _floatCount);
-    internal ReadOnlySpan<float> FloatValues => _floats.AsSpan(0, _floatCount);
+    internal ReadOnlySpan<int> ColorIds => _colors.Ids;
+    internal ReadOnlySpan<Color4> ColorValues => _colors.Values;
+    internal ReadOnlySpan<int> FloatIds => _floats.Ids;
+    internal ReadOnlySpan<float> FloatValues => _floats.Values;
 
     public override string ToString() => $"{Name} ({Shader.Name})";
 
-    private static int Append<T>(ref int[] ids, ref T[] values, ref int count, int id)
+    /// <summary>Property values by id, in the order first set; setting an existing one allocates nothing.</summary>
+    private struct PropertyTable<T>
     {
-        if (count == ids.Length)
+        private int[] _ids;
+        private T[] _values;
+        private int _count;
+
+        public PropertyTable()
         {
-            Array.Resize(ref ids, Math.Max(4, count * 2));
-            Array.Resize(ref values, ids.Length);
+            _ids = [];
+            _values = [];
+            _count = 0;
         }
-        ids[count] = id;
-        return count++;
+
+        public readonly ReadOnlySpan<int> Ids => _ids.AsSpan(0, _count);
+
+        public readonly ReadOnlySpan<T> Values => _values.AsSpan(0, _count);
+
+        public readonly bool Has(int id) => Array.IndexOf(_ids, id, 0, _count) >= 0;
+
+        public readonly bool TryGet(int id, out T value)
+        {
+            var i = Array.IndexOf(_ids, id, 0, _count);
+            value = i >= 0 ? _values[i] : default!;
+            return i >= 0;
+        }
+
+        public void Set(int id, T value)
+        {
+            var i = Array.IndexOf(_ids, id, 0, _count);
+            if (i < 0)
+            {
+                if (_count == _ids.Length)
+                {
+                    Array.Resize(ref _ids, Math.Max(4, _count * 2));
+                    Array.Resize(ref _values, _ids.Length);
+                }
+                _ids[_count] = id;
+                i = _count++;
+            }
+            _values[i] = value;
+        }
+
+        public readonly PropertyTable<T> Copy() =>
+            new() { _ids = (int[])_ids.Clone(), _values = (T[])_values.Clone(), _count = _count };
     }
 }

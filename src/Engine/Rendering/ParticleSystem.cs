@@ -28,10 +28,7 @@ public sealed class ParticleSystem : Renderer
     private float _emitCarry;
     private float _stoppedFor;
     private readonly Mesh _mesh = new("Particles");
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<Color4> _colors = [];
-    private readonly List<Vector2> _uv = [];
-    private readonly List<int> _triangles = [];
+    private readonly MeshBuffers _buffers = new();
 
     public float Duration { get; set; } = 5f;
     public bool Loop { get; set; } = true;
@@ -351,10 +348,8 @@ public sealed class ParticleSystem : Renderer
         var right = camera.Right;
         var up = camera.Up;
         var scale = SimulationSpace == SimulationSpace.Local ? UniformScale() : 1f;
-        _vertices.Clear();
-        _colors.Clear();
-        _uv.Clear();
-        _triangles.Clear();
+        _buffers.Clear();
+        var vertices = _buffers.Vertices;
         var drawn = Math.Min(_count, Mesh.MaxVertices / 4);
         for (var i = 0; i < drawn; i++)
         {
@@ -365,31 +360,22 @@ public sealed class ParticleSystem : Renderer
             var centre = Vector3.Transform(p.Position, toWorld);
             var rx = right * half;
             var uy = up * half;
-            var b = _vertices.Count;
-            _vertices.Add(centre - rx - uy);
-            _vertices.Add(centre + rx - uy);
-            _vertices.Add(centre - rx + uy);
-            _vertices.Add(centre + rx + uy);
+            var b = vertices.Count;
+            vertices.Add(centre - rx - uy);
+            vertices.Add(centre + rx - uy);
+            vertices.Add(centre - rx + uy);
+            vertices.Add(centre + rx + uy);
             for (var k = 0; k < 4; k++)
             {
-                _colors.Add(c);
+                _buffers.Colors.Add(c);
             }
-            _uv.Add(new Vector2(0, 0));
-            _uv.Add(new Vector2(1, 0));
-            _uv.Add(new Vector2(0, 1));
-            _uv.Add(new Vector2(1, 1));
-            _triangles.Add(b);
-            _triangles.Add(b + 2);
-            _triangles.Add(b + 1);
-            _triangles.Add(b + 2);
-            _triangles.Add(b + 3);
-            _triangles.Add(b + 1);
+            _buffers.Uv.Add(new Vector2(0, 0));
+            _buffers.Uv.Add(new Vector2(1, 0));
+            _buffers.Uv.Add(new Vector2(0, 1));
+            _buffers.Uv.Add(new Vector2(1, 1));
+            _buffers.AddQuad(b);
         }
-        _mesh.Clear();
-        _mesh.SetVertices(_vertices);
-        _mesh.SetTriangles(_triangles);
-        _mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
-        _mesh.SetUVs(_uv);
+        _buffers.CopyTo(_mesh);
         list.AddMesh(_mesh, 0, GetDrawMaterial(0) ?? EffectMaterials.Particle, Matrix4x4.Identity, SortingOrder);
     }
 

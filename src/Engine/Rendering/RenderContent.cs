@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// ("Materials/Ball" → Materials/Ball.json):
 /// <code>{ "shader": "Lit", "color": [1, 0.5, 0, 1], "colors": { "_SpecularColor": [1, 1, 1, 1] },
 ///   "floats": { "_Glossiness": 0.8 }, "textures": { "_MainTex": "Textures/Stripes" },
-///   "doubleSided": false, "renderQueue": 2000 }</code>
+///   "doubleSided": false, "renderQueue": 2000, "depthTest": true }</code>
 /// Textures are PNG files ("Textures/Stripes" → Textures/Stripes.png), loaded once per library.
 /// Meshes are the primitives "Primitives/Sphere", "Primitives/Box", "Primitives/Quad" and
 /// "Primitives/Cylinder", made once per library. Every template that names the same path
@@ -70,6 +70,8 @@ public static class RenderContent
                 material.DoubleSided = ds.GetBoolean();
             if (root.TryGetProperty("renderQueue", out var rq))
                 material.RenderQueue = rq.GetInt32();
+            if (root.TryGetProperty("depthTest", out var dt))
+                material.DepthTest = dt.GetBoolean();
             return material;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

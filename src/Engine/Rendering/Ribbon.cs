@@ -9,10 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class Ribbon
 {
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<Color4> _colors = [];
-    private readonly List<Vector2> _uv = [];
-    private readonly List<int> _triangles = [];
+    private readonly MeshBuffers _buffers = new();
 
     /// <summary>
     /// Rebuilds <paramref name="mesh"/>; fewer than two points empty it. Where <paramref name="gapBefore"/> (optional,
@@ -21,10 +18,7 @@ internal sealed class Ribbon
     public void Build(Mesh mesh, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color4> colors,
         Vector3 viewDirection, bool loop, ReadOnlySpan<bool> gapBefore = default)
     {
-        _vertices.Clear();
-        _colors.Clear();
-        _uv.Clear();
-        _triangles.Clear();
+        _buffers.Clear();
         var n = points.Length;
         if (n < 2)
         {
@@ -55,27 +49,17 @@ internal sealed class Ribbon
             side = side.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(side);
             var half = side * (widths[i] * 0.5f);
             var u = (float)k / (count - 1);
-            _vertices.Add(points[i] + half);
-            _vertices.Add(points[i] - half);
-            _colors.Add(colors[i]);
-            _colors.Add(colors[i]);
-            _uv.Add(new Vector2(u, 1f));
-            _uv.Add(new Vector2(u, 0f));
+            _buffers.Vertices.Add(points[i] + half);
+            _buffers.Vertices.Add(points[i] - half);
+            _buffers.Colors.Add(colors[i]);
+            _buffers.Colors.Add(colors[i]);
+            _buffers.Uv.Add(new Vector2(u, 1f));
+            _buffers.Uv.Add(new Vector2(u, 0f));
             if (k > 0 && (gapBefore.IsEmpty || !gapBefore[i]))
             {
-                var b = 2 * (k - 1);
-                _triangles.Add(b);
-                _triangles.Add(b + 2);
-                _triangles.Add(b + 1);
-                _triangles.Add(b + 2);
-                _triangles.Add(b + 3);
-                _triangles.Add(b + 1);
+                _buffers.AddQuad(2 * (k - 1));
             }
         }
-        mesh.Clear();
-        mesh.SetVertices(_vertices);
-        mesh.SetTriangles(_triangles);
-        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
-        mesh.SetUVs(_uv);
+        _buffers.CopyTo(mesh);
     }
 }

@@ -1,43 +1,21 @@
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Tweening;
 
 namespace Mechanics;
 
 /// <summary>
-/// The older button still placed in some levels: the whole object sinks when pressed, and its
-/// bars listen to <see cref="OnButtonPressed"/> themselves. Pressed once, by the same rule as
-/// <see cref="PhysicButton"/>; no sound (sound is switched off in this game).
+/// The older button still placed in some levels: pressed once like <see cref="PhysicButton"/>, but
+/// the whole object sinks, and its bars listen to <see cref="OnButtonPressed"/> themselves.
 /// </summary>
-public sealed class PressButtonObsolete : Component, ICollisionEnter2D
+public sealed class PressButtonObsolete : PressOnceButton
 {
     public event Action? OnButtonPressed;
 
     public MeshRenderer? renderer;
 
-    public Material? usedMat;
+    protected override MeshRenderer? PressedLookRenderer => renderer;
 
-    private bool _isContact;
+    protected override Transform? SinkingPart => Transform;
 
-    public bool IsPressed => _isContact;
-
-    public void OnCollisionEnter2D(Collision2D collision)
-    {
-        if (_isContact || !IsActiveAndEnabled || !ButtonPress.Presses(collision))
-            return;
-        Press();
-    }
-
-    public void Press()
-    {
-        if (_isContact)
-            return;
-        _isContact = true;
-        OnButtonPressed?.Invoke();
-        if (renderer != null && usedMat is not null)
-            renderer.SharedMaterial = usedMat;
-        Transform.LocalMoveYTo(PhysicButton.PressedCapY, 0.2f).SetTarget(Transform);
-        Enabled = false;
-    }
+    protected override void OnPressed() => OnButtonPressed?.Invoke();
 }

@@ -9,15 +9,17 @@ using Engine.Tweening;
 using Engine.UI;
 using Services.Ads;
 using Services.Orvex;
+using Services.Overlays;
 
 namespace UI;
 
 /// <summary>
 /// The screen after a won level: the cup being collected fills by this level's point; a complete
 /// cup is offered for a rewarded advert or can be given up (that button appears after the remote
-/// delay); then the next level starts behind an interstitial.
+/// delay); then the next level starts behind an interstitial. A rate prompt asked for at the level's
+/// start opens over it, not over the level's first moves.
 /// </summary>
-public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
+public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController, IRatePromptMoment
 {
     public static readonly int TriggerDisappear = Animator.ParameterId("disappear");
 
@@ -30,6 +32,8 @@ public sealed class WinPanel : Component, CupMetaUIPanel.CupMetaController
 
     private readonly float _showDelay = 0.5f;
     private bool _cupReceived;
+
+    public bool IsRatePromptMoment => GameObject.ActiveInHierarchy;
 
     public void Init()
     {

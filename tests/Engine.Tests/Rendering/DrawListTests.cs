@@ -131,6 +131,34 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_material_without_the_depth_test_draws_in_the_later_pass_after_the_opaque_walls_and_before_the_transparent_things()
+    {
+        using var t = new TestHost();
+        t.WriteTemplate("Materials/OnTop", """{ "shader": "Lit", "depthTest": false }""");
+        var onTop = t.Host.Content.Load<Material>("Materials/OnTop")!;
+        Assert.False(onTop.DepthTest);
+        Assert.True(new Material(Shader.Lit).DepthTest);
+        var wall = t.Create("Wall").AddComponent<MeshRenderer>();
+        wall.Mesh = Mesh.CreateBox();
+        wall.SharedMaterial = new Material(Shader.Lit);
+        wall.Transform.Position = new Vector3(0f, 0f, -2f); // nearer the camera than the loop
+        var loop = t.Create("Loop").AddComponent<MeshRenderer>();
+        loop.Mesh = wall.Mesh;
+        loop.SharedMaterial = onTop;
+        var tinted = t.Create("TintedLoop").AddComponent<MeshRenderer>();
+        tinted.Mesh = wall.Mesh;
+        tinted.SharedMaterial = onTop;
+        tinted.Material!.Color = Color4.Red; // its own copy keeps the setting
+        t.Create("Trail").AddComponent<LineRenderer>().SetPositions([new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 1f)]);
+
+        var list = Collect(t);
+        Assert.Equal([wall.SharedMaterial], list.Opaque.Select(d => d.Material));
+        Assert.Equal(3, list.Transparent.Count);
+        Assert.All(list.Transparent.Take(2), d => Assert.False(d.Material.DepthTest));
+        Assert.True(list.Transparent[2].Material.DepthTest);
+    }
+
+    [Fact]
     public void Blend_shape_weights_are_stored_and_move_the_drawn_vertices()
     {
         using var t = new TestHost();

@@ -10,6 +10,22 @@ public class CollisionDetectorTests
 
     private Collider2D Collider(string name) => _scene.Create(name).AddComponent<CircleCollider2D>();
 
+    /// <summary>A dynamic ball named "ball" at height <paramref name="y"/> above the origin.</summary>
+    private void Ball(float y, float radius)
+    {
+        var ball = _scene.Create("ball");
+        ball.Transform.Position = new Vector3(0, y, 0);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = radius;
+    }
+
+    private void Step(int steps)
+    {
+        var world = PhysicsWorld2D.Of(_scene.Scene);
+        for (var i = 0; i < steps; i++)
+            world.Step(0.02f);
+    }
+
     [Fact]
     public void Private_entry_listeners_run_before_the_public_event()
     {
@@ -79,14 +95,9 @@ public class CollisionDetectorTests
         relay.OnCollisionEnterEvent += c => events.Add("enter " + c.GameObject.Name);
         relay.OnCollisionStayEvent += c => events.Add("stay " + c.GameObject.Name);
         relay.OnCollisionExitEvent += c => events.Add("exit " + c.GameObject.Name);
-        var ball = _scene.Create("ball");
-        ball.Transform.Position = new Vector3(0, 1.2f, 0);
-        ball.AddComponent<Rigidbody2D>();
-        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        Ball(1.2f, 0.5f);
 
-        var world = PhysicsWorld2D.Of(_scene.Scene);
-        for (var i = 0; i < 60; i++)
-            world.Step(0.02f);
+        Step(60);
 
         Assert.Equal("enter ball", events[0]);
         Assert.Contains("stay ball", events);
@@ -106,14 +117,9 @@ public class CollisionDetectorTests
         relay.SetTriggerListeners(c => events.Add("listener enter " + c.GameObject.Name), c => events.Add("listener exit " + c.GameObject.Name));
         relay.OnTriggerEnterEvent += c => events.Add("event enter " + c.GameObject.Name);
         relay.OnTriggerExitEvent += c => events.Add("event exit " + c.GameObject.Name);
-        var ball = _scene.Create("ball");
-        ball.Transform.Position = new Vector3(0, 2, 0);
-        ball.AddComponent<Rigidbody2D>();
-        ball.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        Ball(2f, 0.25f);
 
-        var world = PhysicsWorld2D.Of(_scene.Scene);
-        for (var i = 0; i < 100; i++)
-            world.Step(0.02f);
+        Step(100);
 
         Assert.Equal(["listener enter ball", "event enter ball", "listener exit ball", "event exit ball"], events);
     }

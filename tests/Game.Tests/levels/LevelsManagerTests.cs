@@ -49,23 +49,17 @@ public class LevelsManagerTests
         Assert.Null(lasso.GetComponentInChildren<ChunkConnector>());
     }
 
-    [Fact]
-    public void A_misspelled_lasso_name_logs_the_full_path_and_plays_the_fallback_with_the_named_border()
+    [Theory]
+    [InlineData("L1x", "B1", "No lasso chunk at path Levels/Chunked/Lasso/L1x", "FallbackLassoChunk", "B1")]
+    [InlineData("L1", "Nope", "No border chunk at path Levels/Chunked/Border/Nope", "L1", "FallbackBorderChunk")]
+    public void A_misspelled_chunk_name_logs_the_full_path_and_plays_the_fallback_beside_the_other_named_chunk(
+        string lassoName, string borderName, string error, string playedLasso, string playedBorder)
     {
         using var log = Log.Capture();
-        using var game = new GameSceneHost(Remote("""{"levels": [{"lasso": "L1x", "border": "B1"}]}""")).StartLevel();
-        Assert.Contains("No lasso chunk at path Levels/Chunked/Lasso/L1x", log.Errors);
-        Assert.Equal("FallbackLassoChunk", game.Level.GetLassoChunk()!.Name);
-        Assert.Equal("B1", game.Level.GetBorderChunk()!.Name);
-    }
-
-    [Fact]
-    public void A_misspelled_border_name_logs_the_full_path_and_plays_the_fallback_border()
-    {
-        using var log = Log.Capture();
-        using var game = new GameSceneHost(Remote("""{"levels": [{"lasso": "L1", "border": "Nope"}]}""")).StartLevel();
-        Assert.Contains("No border chunk at path Levels/Chunked/Border/Nope", log.Errors);
-        Assert.Equal("FallbackBorderChunk", game.Level.GetBorderChunk()!.Name);
+        using var game = new GameSceneHost(Remote($$"""{"levels": [{"lasso": "{{lassoName}}", "border": "{{borderName}}"}]}""")).StartLevel();
+        Assert.Contains(error, log.Errors);
+        Assert.Equal(playedLasso, game.Level.GetLassoChunk()!.Name);
+        Assert.Equal(playedBorder, game.Level.GetBorderChunk()!.Name);
     }
 
     [Fact]

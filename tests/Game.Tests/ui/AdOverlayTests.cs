@@ -90,13 +90,18 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
-    public void The_rate_prompt_opens_once_per_launch_and_any_answer_closes_it()
+    public void The_rate_prompt_asked_for_at_a_level_s_start_opens_on_its_win_panel_once_per_launch_and_any_answer_closes_it()
     {
         using var ui = new UiSceneHost(simulatedAds: true);
         var overlay = Overlay(ui);
         overlay.showRatePrompt = true;
         ui.Sdk.ShowRateUs();
-        ui.Runner.RunFrames(1);
+        ui.Runner.RunSeconds(1f);
+        Assert.False(overlay.IsRatePromptOpen); // not over the level's first moves
+
+        ui.Ui.ShowWinPanel();
+        ui.Runner.RunSeconds(1f);
+        Assert.True(ui.Win.GameObject.ActiveInHierarchy);
         Assert.True(overlay.IsRatePromptOpen);
 
         ui.Tap(overlay.rateLater!);
@@ -104,6 +109,19 @@ public sealed class AdOverlayTests
         ui.Sdk.ShowRateUs();
         ui.Runner.RunFrames(2);
         Assert.False(overlay.IsRatePromptOpen);
+    }
+
+    [Fact]
+    public void In_a_scene_without_a_win_panel_the_rate_prompt_opens_when_asked_for()
+    {
+        using var ui = new UiSceneHost(simulatedAds: true);
+        var overlay = Overlay(ui);
+        overlay.showRatePrompt = true;
+        EngineObject.Destroy(ui.Win.GameObject);
+        ui.Runner.RunFrames(1);
+        ui.Sdk.ShowRateUs();
+        ui.Runner.RunFrames(1);
+        Assert.True(overlay.IsRatePromptOpen);
     }
 
     [Fact]

@@ -234,9 +234,17 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(0);
         }
+        if (!material.DepthTest)
+        {
+            Rlgl.DisableDepthTest();
+        }
         var gpu = Gpu(item.Mesh);
         gpu.Draw(item.SubMesh);
         LastDrawCalls++;
+        if (!material.DepthTest)
+        {
+            Rlgl.EnableDepthTest();
+        }
         if (slot > 0)
         {
             Rlgl.ActiveTextureSlot(0);

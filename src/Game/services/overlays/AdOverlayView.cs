@@ -11,7 +11,8 @@ namespace Services.Overlays;
 /// <summary>
 /// The publisher stand-in on screen: the banner strip at the bottom, full-window interstitial and
 /// rewarded overlays with a close button (a rewarded ad closed before its countdown ends earns
-/// nothing), the rate prompt (its answer is not reported) and, on Esc with no ad up, a question
+/// nothing), the rate prompt (its answer is not reported; asked for at a level's start, it waits
+/// for that level's win panel, see <see cref="IRatePromptMoment"/>) and, on Esc with no ad up, a question
 /// before quitting. Every scene carries one; it mirrors the stand-in's state every frame.
 /// </summary>
 public sealed class AdOverlayView : Component
@@ -97,13 +98,21 @@ public sealed class AdOverlayView : Component
     {
         var state = OverlayState.Of(Host);
         int requests = Sdk.RateUsRequests;
-        if (requests <= state.SeenRateRequests)
+        if (requests > state.SeenRateRequests)
+        {
+            // The stand-in shows the prompt for the first request of a launch only.
+            bool first = state.SeenRateRequests == 0;
+            state.SeenRateRequests = requests;
+            if (first && (showRatePrompt ?? (Host.HasWindow && Sdk.Ads == AdsMode.Simulated)))
+                state.RatePromptPending = true;
+        }
+        if (!state.RatePromptPending || state.RatePromptSuppressed)
             return;
-        // The stand-in shows the prompt for the first request of a launch only.
-        bool first = state.SeenRateRequests == 0;
-        state.SeenRateRequests = requests;
-        if (first && !state.RatePromptSuppressed && (showRatePrompt ?? (Host.HasWindow && Sdk.Ads == AdsMode.Simulated)))
-            ratePrompt?.SetActive(true);
+        // It opens when the scene says the player can stop for it (a game level: on its win panel).
+        if (Scene.FindObjectOfType<IRatePromptMoment>(includeInactive: true) is { IsRatePromptMoment: false })
+            return;
+        state.RatePromptPending = false;
+        ratePrompt?.SetActive(true);
     }
 
     private void Sync()

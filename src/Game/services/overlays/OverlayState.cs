@@ -8,6 +8,9 @@ public sealed class OverlayState
     /// <summary>Rate prompt requests already looked at.</summary>
     public int SeenRateRequests { get; set; }
 
+    /// <summary>The launch's prompt was asked for and waits for its moment (<see cref="IRatePromptMoment"/>).</summary>
+    public bool RatePromptPending { get; set; }
+
     /// <summary>True in a run the autoplayer plays: nobody is there to answer the rate prompt, so it stays away.</summary>
     public bool RatePromptSuppressed { get; set; }
 
