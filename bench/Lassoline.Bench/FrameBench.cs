@@ -24,7 +24,7 @@ namespace Lassoline.Bench;
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
-    /// <summary>The heaviest shipped level: five big balls over the B9 border.</summary>
+    /// <summary>Entry 13 of the shipped levels list (L10 over B30, four big balls).</summary>
     private const int DefaultLevel = 13;
 
     public string Name => "frame";
