@@ -61,6 +61,11 @@ BORDER = {
     'B56': ('a pin bars the cup: the stream must press the button by the wall to pull it', ['button', 'pin']),
     'B58': ('crates close the cup: the gun under them blasts them, a line brings the stream onto them', ['rocket gun']),
     'B70': ('a funnel of two lines', []),
+    'B80': ('a chain: the stream presses the button, the button pulls the pin, the heavy ball breaks the balk over the cup', ['button', 'pin', 'balk']),
+    'B81': ('a belt throws the stream at a saw, an upright line catches it', ['belt', 'saw']),
+    'B82': ("spikes in the stream, crates over the cup: the lines keep clear of the gun's aim", ['rocket gun', 'spike strip']),
+    'B83': ('a line jams the rotator into a slide, the other keeps the stream off a bumper', ['rotator', 'bumper']),
+    'B84': ('a button in the stream drops the bridge over a saw: the line takes the stream round it', ['button', 'drop bar', 'saw']),
 }
 
 # The idea a level teaches when it is the first to show it; every other level combines.
