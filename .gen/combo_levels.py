@@ -126,6 +126,23 @@ def B85():
                   piece("SpikesRight", "Spikes", 4.6, 0.6)],
           solution=[((1.4, 3.7), (1.4, 0.4))])
 
+@level
+def B86():
+    combo("B86", ["A race with a bomb: crates close the cup, and the bomb over the detonator on the left drops",
+                  "onto it as soon as the balls fall. Its blast takes the crates and bursts every ball near them,",
+                  "so the lines must send the stream the long way round, over the spikes and back, to come",
+                  "down after it."],
+          2, -4.9,
+          anchors=[(-6.0, 13.8), (4.6, 10.8), (6.0, 8.0), (-3.8, 5.6), (-1.0, 3.0), (2.6, 14.0)],
+          pieces=[solid("Post", -3.3, 1.0, 0.3, 5.0),
+                  piece("Crate0", "Crate", -5.95, 4.0),
+                  piece("Crate1", "Crate", -4.95, 4.0),
+                  piece("Crate2", "Crate", -3.95, 4.0),
+                  piece("Detonator", "Detonator", -5.3, 7.6),
+                  piece("Bomb", "Bomb", -5.3, 8.45, fields={"explosionRange": 5.0}),
+                  piece("Spikes", "Spikes", 0.0, 10.0)],
+          solution=[((-6.0, 13.8), (4.6, 10.8)), ((6.0, 8.0), (-3.8, 5.6))])
+
 if __name__ == '__main__':
     only = set(sys.argv[1:])
     for name, fn in LEVELS.items():
