@@ -66,6 +66,7 @@ BORDER = {
     'B82': ("spikes in the stream, crates over the cup: the lines keep clear of the gun's aim", ['rocket gun', 'spike strip']),
     'B83': ('a line jams the rotator into a slide, the other keeps the stream off a bumper', ['rotator', 'bumper']),
     'B84': ('a button in the stream drops the bridge over a saw: the line takes the stream round it', ['button', 'drop bar', 'saw']),
+    'B85': ("the mover's block plugs the funnel's neck unless an upright line turns it back", ['mover', 'spike strip']),
 }
 
 # The idea a level teaches when it is the first to show it; every other level combines.
@@ -94,6 +95,7 @@ TAUGHT = {
     ('L7', 'B54'): 'a breakable balk',
     ('L3', 'B56'): 'a pin',
     ('L7', 'B58'): 'a rocket gun',
+    ('L7', 'B85'): 'a mover',
 }
 
 HEADER = """# The levels' curve
@@ -109,7 +111,7 @@ output; a test checks that its chunks and lines are the list's.
 
 The first fifteen levels teach one idea each (the loop, the hold, a line, a swinging line, the line
 budget, then one mechanism at a time). From level 16 on the levels combine what was taught, and every
-later mechanism (saw, spike strip, bumper, belt, rotator, button and drop bar, balk, pin, rocket gun)
+later mechanism (saw, spike strip, bumper, belt, rotator, button and drop bar, balk, pin, rocket gun, mover)
 is first shown on its own, after an easy lasso chunk, before any level combines it or shows its
 harder form (two saws, two bumpers, two rotators, two heavy balls). Between two new mechanisms come
 three or four combinations that grow in lines, in lasso shape and in tightness, with an easier one

@@ -18,11 +18,13 @@ namespace Lassoline.Bench;
 /// where a step is one frame of the game's work without drawing, from the attempt's first frame to
 /// its result, and the collections are those that happened over the same frames. A note line under
 /// each gives the physics per fixed step (both world steps with their callbacks), the outcome and
-/// the bytes allocated per frame. Args: [--balls N] [--level I] [--max-seconds T] [--seed S] [--no-warmup].
+/// the bytes allocated per frame. Args: [--balls N] [--level I] [--max-seconds T] [--seed S] [--no-warmup]
+/// [--timeline] (the 20 slowest frames and half-second slices, with what the level was doing)
+/// [--skip-slow-sweeps] (slow balls' contacts with static colliders skip the continuous pass, see PhysicsWorld2D).
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
-    /// <summary>The heaviest shipped level: five big balls over the B9 border.</summary>
+    /// <summary>Entry 13 of the shipped levels list (L10 over B30, four big balls).</summary>
     private const int DefaultLevel = 13;
 
     public string Name => "frame";
@@ -34,6 +36,8 @@ public sealed class FrameBench : IBenchmark
         var maxSeconds = 40f;
         var seed = 1;
         var warmUp = true;
+        var timeline = false;
+        var skipSlowSweeps = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -43,6 +47,8 @@ public sealed class FrameBench : IBenchmark
                 case "--max-seconds": maxSeconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--no-warmup": warmUp = false; break;
+                case "--timeline": timeline = true; break;
+                case "--skip-slow-sweeps": skipSlowSweeps = true; break;
                 default:
                     Console.Error.WriteLine($"frame: unknown option {args[i]}");
                     return 2;
@@ -50,7 +56,7 @@ public sealed class FrameBench : IBenchmark
         }
 
         var content = ContentLibrary.CreateDefault(LassolineApp.Identity);
-        var probe = new Probe();
+        var probe = new Probe { SkipSlowSweeps = skipSlowSweeps };
         var validator = new LevelValidator(content, content.FileOf(RemoteSettingsReader.ShippedPath)) { MaxSeconds = maxSeconds, Observe = probe.Attach };
         var bigBalls = BigBallsOf(content, validator, level);
         var previousCapacity = BigBall.SmallBallsCapacity;
@@ -72,6 +78,8 @@ public sealed class FrameBench : IBenchmark
                 var run = validator.Play(level, seed);
                 Console.WriteLine(probe.Line(bigBalls * BigBall.SmallBallsCapacity));
                 Console.WriteLine(probe.Note(run));
+                if (timeline)
+                    Console.WriteLine(probe.Timeline());
             }
         }
         finally
@@ -79,6 +87,13 @@ public sealed class FrameBench : IBenchmark
             BigBall.SmallBallsCapacity = previousCapacity;
         }
         return 0;
+    }
+
+    /// <summary>The big balls of the shipped levels list's entry <paramref name="level"/>, counted in its lasso chunk's template.</summary>
+    public static int BigBallsAt(int level)
+    {
+        var content = ContentLibrary.CreateDefault(LassolineApp.Identity);
+        return BigBallsOf(content, new LevelValidator(content, content.FileOf(RemoteSettingsReader.ShippedPath)), level);
     }
 
     /// <summary>The big balls of the entry's lasso chunk, counted in its template (the level is not played, so the first run stays cold).</summary>
@@ -97,7 +112,12 @@ public sealed class FrameBench : IBenchmark
     /// <summary>Times every frame of a run from the level attempt's second frame (the first builds the level) on.</summary>
     private sealed class Probe
     {
+        /// <summary>Switches <see cref="PhysicsWorld2D.SkipSlowStaticSweeps"/> on in the level's world.</summary>
+        public bool SkipSlowSweeps { get; init; }
+
         private readonly List<double> _frames = [];
+        private readonly List<FrameFacts> _facts = [];
+        private readonly double[] _frameParts = new double[3];
         private readonly List<double> _physics = [];
         private EngineHost? _host;
         private long _frameStart;
@@ -116,6 +136,7 @@ public sealed class FrameBench : IBenchmark
         {
             _host = host;
             _frames.Clear();
+            _facts.Clear();
             _physics.Clear();
             Array.Clear(_parts);
             _contactSum = _awakeSum = _worldSteps = 0;
@@ -142,9 +163,11 @@ public sealed class FrameBench : IBenchmark
             if (_playing && _watched is null && World is { } world)
             {
                 _watched = world;
+                world.SkipSlowStaticSweeps = SkipSlowSweeps;
                 world.Stepped += Stepped;
             }
             _stepTicksAtStart = World?.StepTicks ?? 0;
+            Array.Clear(_frameParts);
             _frameStart = Stopwatch.GetTimestamp();
         }
 
@@ -156,6 +179,7 @@ public sealed class FrameBench : IBenchmark
             // Counted up to the end of each frame, so that what the run does after its result (shutting its host down) stays out.
             _gcEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetAllocatedBytesForCurrentThread());
             var physics = (World?.StepTicks ?? _stepTicksAtStart) - _stepTicksAtStart;
+            _facts.Add(Facts(_frames[^1], physics * 1000.0 / Stopwatch.Frequency));
             if (physics > 0)
             {
                 _physics.Add(physics * 1000.0 / Stopwatch.Frequency);
@@ -175,12 +199,56 @@ public sealed class FrameBench : IBenchmark
             _parts[0] += collide * scale;
             _parts[1] += solve * scale;
             _parts[2] += (total - collide - solve) * scale;
+            _frameParts[0] += collide * scale;
+            _frameParts[1] += solve * scale;
+            _frameParts[2] += (total - collide - solve) * scale;
             _parts[3] += total * scale;
             _contactSum += aether.ContactCount;
             foreach (var body in aether.BodyList)
                 if (body.Awake && body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
                     _awakeSum++;
             _worldSteps++;
+        }
+
+        /// <summary>What the level was doing in a frame, for telling when the slow frames come.</summary>
+        private readonly record struct FrameFacts(int Frame, double Ms, double PhysicsMs, double Collide, double Solve, double Continuous,
+            string State, bool LatchClosed, int SmallBalls, int Awake, int Contacts, int Collected);
+
+        private FrameFacts Facts(double ms, double physicsMs)
+        {
+            var manager = Core.GameManager.Of(_host!);
+            var level = manager?.GetLevelInfo();
+            var awake = 0;
+            var contacts = 0;
+            if (_watched is { } world)
+            {
+                foreach (var body in world.Aether.BodyList)
+                    if (body.Awake && body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+                        awake++;
+                contacts = world.Aether.ContactCount;
+            }
+            return new FrameFacts(_frames.Count - 1, ms, physicsMs, _frameParts[0], _frameParts[1], _frameParts[2],
+                manager?.GetSessionData()?.GetGameState().ToString() ?? "-", level?.GetChunkConnector()?.ballsLatch != null,
+                manager?.GetBallsManager()?.GetActiveBallsAmount() ?? 0, awake, contacts, level?.GetFinishTrigger()?.GetCollectedCount() ?? 0);
+        }
+
+        /// <summary>The slowest frames with what the level was doing, then the run in half-second slices.</summary>
+        public string Timeline()
+        {
+            var text = new System.Text.StringBuilder("  slowest frames:\n");
+            foreach (var f in _facts.OrderByDescending(f => f.Ms).Take(20).OrderBy(f => f.Frame))
+                text.Append(Describe(f)).Append('\n');
+            text.Append("  slices of 30 frames (mean / max frame ms):\n");
+            for (var i = 0; i < _facts.Count; i += 30)
+            {
+                var slice = _facts.Skip(i).Take(30).ToList();
+                var worst = slice.MaxBy(f => f.Ms);
+                text.Append(string.Create(CultureInfo.InvariantCulture, $"    {i / 60.0,6:0.0}s mean {slice.Average(f => f.Ms),6:0.00} max {worst.Ms,6:0.00} | ")).Append(Describe(worst).TrimStart()).Append('\n');
+            }
+            return text.ToString().TrimEnd();
+
+            static string Describe(FrameFacts f) => string.Create(CultureInfo.InvariantCulture,
+                $"    frame {f.Frame,5} t={f.Frame / 60.0,6:0.00}s {f.Ms,7:0.00} ms physics {f.PhysicsMs,7:0.00} (collide {f.Collide:0.0} solve {f.Solve:0.0} toi {f.Continuous:0.0}) {f.State} latch={(f.LatchClosed ? "closed" : "open")} balls={f.SmallBalls} awake={f.Awake} contacts={f.Contacts} collected={f.Collected}");
         }
 
         public string Line(int balls)

@@ -54,6 +54,9 @@ internal sealed class PhysicsBody
     /// <summary>The body's pose once stopped being a number and it was halted (said once in the log).</summary>
     public bool Halted;
 
+    /// <summary>Centre of mass when the step under way began (dynamic bodies, while <see cref="PhysicsWorld2D.SkipSlowStaticSweeps"/> is on).</summary>
+    public nkast.Aether.Physics2D.Common.Vector2 StepStart;
+
     /// <summary>Joints that use this body, on either end.</summary>
     public readonly List<Joint2D> Joints = [];
 }

@@ -25,7 +25,9 @@ public static class PhysicsWarmUp
     /// <summary>
     /// Runs <see cref="Run"/> and then <see cref="RunCrowd"/> on a thread of the pool, in a host of its own over
     /// <paramref name="content"/>, so a loading screen goes on drawing meanwhile. Failures are the task's.
-    /// The solver keeps scratch state of its own between calls: no other world may step until the task is done.
+    /// Another world may step meanwhile on another thread (the solver's time-of-impact scratch is per thread, and
+    /// colliders never use its chain shape, whose contacts share one edge); a loading screen still waits for it so
+    /// that the first level starts on optimised code.
     /// </summary>
     public static Task RunInBackground(Content.ContentLibrary content) => Task.Run(() =>
     {

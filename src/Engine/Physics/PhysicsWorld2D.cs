@@ -24,6 +24,7 @@ public sealed class PhysicsWorld2D : IDisposable
     private static readonly Func<Scene, PhysicsWorld2D> Create = static s => new PhysicsWorld2D(s);
 
     private readonly ContactTracker _contacts;
+    private readonly StaticSweepSkipper _sweeps = new();
     private readonly List<Rigidbody2D> _moves = [];
     private readonly List<Rigidbody2D> _scaledGravity = [];
     private readonly List<Joint2D> _dirtyJoints = [];
@@ -111,6 +112,24 @@ public sealed class PhysicsWorld2D : IDisposable
     /// <summary>Wall-clock time spent in <see cref="Step"/> so far (the solver, the write-back and the callbacks), in stopwatch ticks.</summary>
     public long StepTicks { get; private set; }
 
+    /// <summary>
+    /// When set, a slow ball's contacts with static colliders skip the continuous pass for the step (a move under half
+    /// its radius cannot pass a line; see <see cref="StaticSweepSkipper"/>). Off by default: it saves most of that pass
+    /// in a crowd pressed against walls, but changes how such a crowd settles by a few balls a level.
+    /// </summary>
+    public bool SkipSlowStaticSweeps
+    {
+        get => _sweeps.Enabled;
+        set
+        {
+            _sweeps.Enabled = value;
+            Aether.ContactManager.PostSolve = value ? _sweeps.PostSolve : null;
+        }
+    }
+
+    /// <summary>Contacts the continuous pass was spared so far (see <see cref="StaticSweepSkipper"/>).</summary>
+    internal long SweepsSkipped => _sweeps.QuietedCount;
+
     /// <summary>Bodies in the world: one per 2D body, plus one static body per collider without one.</summary>
     public int BodyCount => Bodies.Count;
 
@@ -144,7 +163,15 @@ public sealed class PhysicsWorld2D : IDisposable
         PrepareStep(dt);
         StepCount++;
         _contacts.Step = StepCount;
-        Aether.Step(dt, ref _iterations);
+        _sweeps.BeginStep(Bodies.All, dt);
+        try
+        {
+            Aether.Step(dt, ref _iterations);
+        }
+        finally
+        {
+            _sweeps.EndStep();
+        }
         FinishStep();
         _contacts.Dispatch();
         Stepped?.Invoke(dt);
