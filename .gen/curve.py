@@ -67,6 +67,7 @@ BORDER = {
     'B83': ('a line jams the rotator into a slide, the other keeps the stream off a bumper', ['rotator', 'bumper']),
     'B84': ('a button in the stream drops the bridge over a saw: the line takes the stream round it', ['button', 'drop bar', 'saw']),
     'B85': ("the mover's block plugs the funnel's neck unless an upright line turns it back", ['mover', 'spike strip']),
+    'B86': ('a race with a bomb: the detonator lights it as the balls fall, its blast takes the crates over the cup and bursts the balls near them; the lines send the stream the long way round the spikes', ['bomb', 'detonator', 'spike strip']),
 }
 
 # The idea a level teaches when it is the first to show it; every other level combines.
