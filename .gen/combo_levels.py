@@ -120,8 +120,10 @@ def B85():
           anchors=[(1.4, 3.7), (1.4, 0.4), (-5.2, 7.8), (4.2, 7.8)],
           pieces=[solid("FunnelLeft", -3.8, 4.93, 3.66, 0.3, rot=-40),
                   solid("FunnelRight", 1.8, 4.93, 3.66, 0.3, rot=40),
-                  # Path points are offsets in the block's own (scaled) units: 4.4 ... -3.2 in the chunk.
-                  mover("Mover", 0.6, 3.0, [(1.462, 0), (0.0, 0.0), (-1.462, 0)], speed=1.6, scale=(2.6, 0.8)),
+                  # Path points are offsets in the block's own (scaled) units: from x 4.4 in the chunk to the
+                  # neck, then back and forth under it (-1.6, -0.2, -1.8, -0.4, -1.6).
+                  mover("Mover", 0.6, 3.0, [(1.462, 0), (-0.846, 0.0), (-0.308, 0.0), (-0.923, 0.0), (-0.385, 0.0), (-0.846, 0.0)],
+                        speed=1.6, scale=(2.6, 0.8)),
                   piece("SpikesLeft", "Spikes", -5.0, 1.2),
                   piece("SpikesRight", "Spikes", 4.6, 0.6)],
           solution=[((1.4, 3.7), (1.4, 0.4))])
