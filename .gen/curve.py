@@ -58,7 +58,7 @@ BORDER = {
     'B52': ('a bar over the cup: the stream must press the button by the wall to drop it', ['button', 'drop bar']),
     'B54': ('a balk closes the cup: a line steers the heavy ball onto it, one hit breaks it', ['balk']),
     'B55': ('two heavy balls wear the balk over the cup down in two hits: one line brings both onto it', ['balk']),
-    'B56': ('a pin bars the cup: the stream must press the button by the wall to pull it', ['button', 'pin']),
+    'B56': ('a pin bars the cup: the balls piled on it spill over its post, and a line under the spill takes them to the button', ['button', 'pin']),
     'B58': ('crates close the cup: the gun under them blasts them, a line brings the stream onto them', ['rocket gun']),
     'B70': ('a funnel of two lines', []),
     'B80': ('a chain: the stream presses the button, the button pulls the pin, the heavy ball breaks the balk over the cup', ['button', 'pin', 'balk']),

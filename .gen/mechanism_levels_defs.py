@@ -162,11 +162,13 @@ def B55():
 
 @level
 def B56():
-    # A pin bars the cup; the button against the left wall pulls it, if the stream is brought over it first.
+    # A pin bars the cup and the button stands low on the other side of its post: the balls a line drops
+    # on the pin pile up and spill over the post, and only a second line under the spill takes them to the button.
     chunk("B56", 2, 4.9,
-          anchors=[(3.2, 15.6), (-4.4, 14.4), (-3.4, 8.0), (4.2, 5.9), (0.6, 11.6), (0.5, 2.5)],
-          pieces=covered_cup(1) + [piece("Pin", "Pin", 5.0, LID_Y, fields={"isMoveToRight": True})] + button_on_block(-5.4, 11.8, ["Pin"]),
-          solution=[((3.2, 15.6), (-4.4, 14.4)), ((-3.4, 8.0), (4.2, 5.9))], finish_y=CUP_Y)
+          anchors=[(-6.0, 12.0), (5.1, 8.2), (2.6, 3.5), (-1.3, 2.3), (6.0, 14.6), (-2.6, 6.4)],
+          pieces=covered_cup(1) + [piece("Pin", "Pin", 5.0, LID_Y, fields={"isMoveToRight": True})]
+          + button_on_shelf(-2.6, 1.5, ["Pin"], tilt=8),
+          solution=[((-6.0, 12.0), (5.1, 8.2)), ((2.6, 3.5), (-1.3, 2.3))], finish_y=CUP_Y)
 
 @level
 def B57():
