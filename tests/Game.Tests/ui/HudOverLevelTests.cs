@@ -41,17 +41,13 @@ public sealed class HudOverLevelTests
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "B22, second part view: gear",
-        "B23, finish view: lines counter",
         "B23, second part view: lines counter",
-        "B42, finish view: lines counter",
-        "B44, finish view: lines counter",
         "B45, finish view: level label",
         "B45, finish view: restart",
         "B45, second part view: level label",
         "B46, finish view: level label",
         "B46, finish view: restart",
         "B46, second part view: level label",
-        "B47, finish view: lines counter",
         "B48, finish view: level label",
         "B48, finish view: speed button",
         "B48, second part view: hint",
@@ -60,13 +56,10 @@ public sealed class HudOverLevelTests
         "B50, finish view: level label",
         "B50, finish view: restart",
         "B50, second part view: level label",
-        "B51, finish view: lines counter",
         "B52, finish view: restart",
         "B52, second part view: restart",
         "B56, finish view: restart",
         "B56, second part view: restart",
-        "B58, finish view: lines counter",
-        "B7, finish view: lines counter",
         "B82, finish view: level label",
         "B82, finish view: speed button",
         "B82, second part view: hint",
@@ -136,15 +129,15 @@ public sealed class HudOverLevelTests
         var controller = manager.camController!;
         var counter = game.Scene.FindObjectOfType<CountLinesController>()!;
         var speed = game.Scene.FindObjectOfType<SpeedButton>(includeInactive: true)!;
-        // The hint is offered only while the lines are drawn (the second-part view), the speed button only while the
-        // balls fall (on the way to the finish view); the rest stay up at both.
+        // The hint and the lines counter are up only while the lines are drawn (the second-part view), the speed button
+        // only while the balls fall (on the way to the finish view); the rest stay up at both.
         var hud = new (string Name, RectTransform Rect, Stops Shown)[]
         {
             ("restart", ui.btnRestart!.GetComponent<RectTransform>()!, Stops.Both),
             ("level label", LevelPill(ui), Stops.Both),
             ("gear", ui.btnSettings!.GetComponent<RectTransform>()!, Stops.Both),
             ("hint", ui.hintButton!.rewarded!.GetComponent<RectTransform>()!, Stops.SecondPart),
-            ("lines counter", counter.textHolder!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, Stops.Both),
+            ("lines counter", counter.textHolder!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, Stops.SecondPart),
             ("speed button", speed.button!.GetComponent<RectTransform>()!, Stops.Finish),
         };
         var anchors = border.GetComponentsInChildren<Anchor>().ToList();
