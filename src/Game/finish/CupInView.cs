@@ -34,9 +34,9 @@ public static class CupInView
 
     /// <summary>
     /// World points the player must see: the corners of the cup's body, face and counter, and the
-    /// same corners as the celebration stretches and lifts them.
+    /// same corners as the celebration stretches and lifts them (without <paramref name="celebration"/>, the cup at rest).
     /// </summary>
-    public static List<Vector3> Outline(FinishCup cup)
+    public static List<Vector3> Outline(FinishCup cup, bool celebration = true)
     {
         var holder = cup.cupRendererHolder ?? cup.Transform;
         var toHolder = holder.WorldToLocalMatrix;
@@ -64,7 +64,8 @@ public static class CupInView
         foreach (var p in local)
         {
             world.Add(Vector3.Transform(p, toWorld));
-            world.Add(Vector3.Transform(p with { Y = p.Y * CelebrationStretch + CelebrationHop }, toWorld));
+            if (celebration)
+                world.Add(Vector3.Transform(p with { Y = p.Y * CelebrationStretch + CelebrationHop }, toWorld));
         }
         return world;
     }
