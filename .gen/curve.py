@@ -54,7 +54,7 @@ BORDER = {
     'B47': ('two bumpers: a line turns the stream off the upper one, a second takes it over the lower one', ['bumper']),
     'B48': ('the cup under a shelf: a line takes the stream to the opening, the belt beneath throws it across', ['belt']),
     'B50': ('a rotator spins in the stream: a line keeps the balls away from it', ['rotator']),
-    'B51': ('two rotators: a line turns the stream off the upper one, a second takes it over the lower one', ['rotator']),
+    'B51': ('two rotators: the upper one throws the stream into a bin, the lower one lets it into the cup only when fed from the right', ['rotator']),
     'B52': ('a bar over the cup: the stream must press the button by the wall to drop it', ['button', 'drop bar']),
     'B54': ('a balk closes the cup: a line steers the heavy ball onto it, one hit breaks it', ['balk']),
     'B55': ('two heavy balls wear the balk over the cup down in two hits: one line brings both onto it', ['balk']),

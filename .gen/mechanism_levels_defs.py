@@ -100,12 +100,17 @@ def B50():
 
 @level
 def B51():
-    # Two rotators: the first line turns the stream off the upper one, the second takes it over the lower one.
-    chunk("B51", 2, 4.9,
-          anchors=[(-6.0, 15.0), (2.2, 12.2), (0.0, 6.6), (5.2, 4.4), (-6.0, 4.0), (-2.0, 0.5)],
-          pieces=[piece("RotatorTop", "Rotator", -0.8, 9.4, rot=30),
-                  piece("RotatorLow", "Rotator", 2.6, 2.6, rot=-45, fields={"rotateSpeedLimit": 90, "speedStep": 10})],
-          solution=[((-6.0, 15.0), (2.2, 12.2)), ((0.0, 6.6), (5.2, 4.4))], finish_y=CUP_Y)
+    # Two rotators spinning counter-clockwise. The upper one in the stream throws balls up into the bin by
+    # the left wall; the lower one guards the cup on the left: fed from the right it lifts the balls over
+    # its top and throws them down the wall into the cup. The lines take the stream over the upper one to
+    # the right wall and back under it to the lower one's right side.
+    chunk("B51", 2, -4.9,
+          anchors=[(-6.0, 14.6), (3.6, 12.4), (6.0, 8.0), (-2.0, 6.2), (-6.0, 6.6), (2.4, 2.0)],
+          pieces=[piece("RotatorTop", "Rotator", -0.6, 9.8, rot=30, fields={"rotateSpeedLimit": 200, "speedStep": 20}),
+                  solid("BinFloor", -5.0, 10.2, 3.0, 0.3, rot=-6),
+                  solid("BinLip", -3.55, 10.8, 0.3, 1.4),
+                  piece("RotatorLow", "Rotator", -3.8, 3.9, rot=-45, fields={"rotateSpeedLimit": 90, "speedStep": 10})],
+          solution=[((-6.0, 14.6), (3.6, 12.4)), ((6.0, 8.0), (-2.0, 6.2))], finish_y=CUP_Y)
 
 def button_on_shelf(x, y, receivers, tilt=0, canopy=None):
     """A button on a small shelf; a canopy (x, y, width, tilt) over it keeps balls falling from above off it."""
