@@ -58,8 +58,6 @@ public sealed class HudOverLevelTests
         "B50, second part view: level label",
         "B52, finish view: restart",
         "B52, second part view: restart",
-        "B56, finish view: restart",
-        "B56, second part view: restart",
         "B82, finish view: level label",
         "B82, finish view: speed button",
         "B82, second part view: hint",
