@@ -170,10 +170,10 @@ def B56():
     # A pin bars the cup and the button stands low on the other side of its post: the balls a line drops
     # on the pin pile up and spill over the post, and only a second line under the spill takes them to the button.
     chunk("B56", 2, 4.9,
-          anchors=[(-6.0, 12.0), (5.1, 8.2), (2.6, 3.5), (-1.3, 2.3), (6.0, 14.6), (-2.6, 6.4)],
+          anchors=[(-6.0, 12.0), (5.2, 8.2), (2.6, 3.5), (-1.3, 2.3), (-2.6, 6.4)],
           pieces=covered_cup(1) + [piece("Pin", "Pin", 5.0, LID_Y, fields={"isMoveToRight": True})]
           + button_on_shelf(-2.6, 1.5, ["Pin"], tilt=8),
-          solution=[((-6.0, 12.0), (5.1, 8.2)), ((2.6, 3.5), (-1.3, 2.3))], finish_y=CUP_Y)
+          solution=[((-6.0, 12.0), (5.2, 8.2)), ((2.6, 3.5), (-1.3, 2.3))], finish_y=CUP_Y)
 
 @level
 def B57():
