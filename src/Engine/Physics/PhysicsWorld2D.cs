@@ -25,6 +25,7 @@ public sealed class PhysicsWorld2D : IDisposable
 
     private readonly ContactTracker _contacts;
     private readonly StaticSweepSkipper _sweeps = new();
+    private readonly ContinuousPassList _passList;
     private readonly List<Rigidbody2D> _moves = [];
     private readonly List<Rigidbody2D> _scaledGravity = [];
     private readonly List<Joint2D> _dirtyJoints = [];
@@ -45,6 +46,8 @@ public sealed class PhysicsWorld2D : IDisposable
         _contacts = new ContactTracker(this);
         Aether.ContactManager.BeginContact = _contacts.BeginContact;
         Aether.ContactManager.EndContact = _contacts.EndContact;
+        _passList = new ContinuousPassList(Aether.ContactManager);
+        Aether.ContactManager.PostSolve = OnPostSolve;
         // A zeroed SolverIterations would mean no solving at all: every count is set.
         _iterations = new SolverIterations
         {
@@ -120,15 +123,23 @@ public sealed class PhysicsWorld2D : IDisposable
     public bool SkipSlowStaticSweeps
     {
         get => _sweeps.Enabled;
-        set
-        {
-            _sweeps.Enabled = value;
-            Aether.ContactManager.PostSolve = value ? _sweeps.PostSolve : null;
-        }
+        set => _sweeps.Enabled = value;
     }
 
     /// <summary>Contacts the continuous pass was spared so far (see <see cref="StaticSweepSkipper"/>).</summary>
     internal long SweepsSkipped => _sweeps.QuietedCount;
+
+    /// <summary>
+    /// Whether the contacts the continuous pass never acts on are kept out of its walks (see
+    /// <see cref="ContinuousPassList"/>); on unless a test or a bench compares the step without it.
+    /// </summary>
+    internal bool ShortenContinuousWalks { get; set; } = true;
+
+    /// <summary>Contacts left out of the continuous pass's walks so far (see <see cref="ContinuousPassList"/>).</summary>
+    internal long ContinuousWalksSpared => _passList.SkippedCount;
+
+    /// <summary>Contacts in the underlying world's list (a check that none is lost between steps).</summary>
+    internal int ContactListCount => _passList.ListCount;
 
     /// <summary>Bodies in the world: one per 2D body, plus one static body per collider without one.</summary>
     public int BodyCount => Bodies.Count;
@@ -170,12 +181,22 @@ public sealed class PhysicsWorld2D : IDisposable
         }
         finally
         {
+            _passList.Restore(nkast.Aether.Physics2D.Settings.ContinuousPhysics && dt > 0f);
             _sweeps.EndStep();
         }
         FinishStep();
         _contacts.Dispatch();
         Stepped?.Invoke(dt);
         StepTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>Called by the solver for each touching contact of an island just solved.</summary>
+    private void OnPostSolve(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, nkast.Aether.Physics2D.Dynamics.Contacts.ContactVelocityConstraint impulse)
+    {
+        if (ShortenContinuousWalks)
+            _passList.Trim();
+        if (_sweeps.Enabled)
+            _sweeps.Consider(contact);
     }
 
     /// <summary>Colliders overlapping the circle (into <paramref name="results"/>; the count filled is returned).</summary>

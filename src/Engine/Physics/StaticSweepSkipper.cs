@@ -25,11 +25,6 @@ internal sealed class StaticSweepSkipper
     private readonly List<Contact> _quiet = [];
     private float _dt;
 
-    public StaticSweepSkipper() => PostSolve = OnPostSolve;
-
-    /// <summary>The cached delegate handed to Aether's contact manager while <see cref="Enabled"/>.</summary>
-    public readonly PostSolveDelegate PostSolve;
-
     /// <summary>Set by the world; nothing is looked at while it is off.</summary>
     public bool Enabled { get; set; }
 
@@ -58,8 +53,8 @@ internal sealed class StaticSweepSkipper
         _quiet.Clear();
     }
 
-    /// <summary>Called by the solver for each touching contact of an island just solved: its bodies' moves for the step are known.</summary>
-    private void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
+    /// <summary>For each touching contact of an island just solved, while <see cref="Enabled"/>: its bodies' moves for the step are known.</summary>
+    public void Consider(Contact contact)
     {
         if (!contact.Enabled)
             return;
