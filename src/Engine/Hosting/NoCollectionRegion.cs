@@ -11,8 +11,8 @@ namespace Engine.Hosting;
 /// </summary>
 public static class NoCollectionRegion
 {
-    /// <summary>Bytes a stretch may allocate before the collector runs again: a level of about 600 balls allocates under half of it.</summary>
-    public const long DefaultBudgetBytes = 64L << 20;
+    /// <summary>Bytes a stretch may allocate before the collector runs again: a level of about 1,000 balls allocates under half of it (the runtime sets no memory aside for it up front).</summary>
+    public const long DefaultBudgetBytes = 160L << 20;
 
     /// <summary>
     /// The largest budget asked of the runtime. A budget it cannot set aside leaves it refusing every later region

@@ -28,8 +28,8 @@ namespace Engine.Physics;
 internal sealed class ContinuousPassList
 {
     private readonly ContactListHead _head;
-    private Contact[] _order = new Contact[256];
-    private Contact[] _skipped = new Contact[256];
+    // Struct slots: storing into an array of a class that is not sealed would check each store's type.
+    private Slot[] _order = new Slot[256];
     private int _orderCount;
     private int _skippedCount;
     private Contact? _firstKept;
@@ -67,10 +67,13 @@ internal sealed class ContinuousPassList
         Contact last = _head;
         for (var c = _head.Next; c != _head; c = c.Next)
         {
-            Push(ref _order, ref _orderCount, c);
-            if (NeverSwept(c))
+            if (_orderCount == _order.Length)
+                Array.Resize(ref _order, _order.Length * 2);
+            var never = NeverSwept(c);
+            _order[_orderCount++] = new Slot(c, never);
+            if (never)
             {
-                Push(ref _skipped, ref _skippedCount, c);
+                _skippedCount++;
                 continue;
             }
             _firstKept ??= c;
@@ -104,26 +107,21 @@ internal sealed class ContinuousPassList
             last = c;
         for (var i = 0; i < _orderCount; i++)
         {
-            var c = _order[i];
+            var (c, skipped) = _order[i];
             SetNext(last, c);
             SetPrev(c, last);
             last = c;
-        }
-        SetNext(last, _head);
-        SetPrev(_head, last);
-        if (continuousRan)
-        {
-            for (var i = 0; i < _skippedCount; i++)
+            if (skipped && continuousRan)
             {
-                var c = _skipped[i];
                 SetIslandFlag(c, false);
                 SetTOIFlag(c, false);
                 ToiCount(c) = 0;
                 Toi(c) = 1f;
             }
         }
+        SetNext(last, _head);
+        SetPrev(_head, last);
         Array.Clear(_order, 0, _orderCount);
-        Array.Clear(_skipped, 0, _skippedCount);
         _firstKept = null;
     }
 
@@ -143,12 +141,7 @@ internal sealed class ContinuousPassList
 
     private static bool Swept(Body b) => (b.IsBullet || b.BodyType != BodyType.Dynamic) && !b.IgnoreCCD;
 
-    private static void Push(ref Contact[] list, ref int count, Contact c)
-    {
-        if (count == list.Length)
-            Array.Resize(ref list, list.Length * 2);
-        list[count++] = c;
-    }
+    private readonly record struct Slot(Contact Contact, bool Skipped);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
     private static extern void SetNext(Contact c, Contact next);
