@@ -34,41 +34,6 @@ public sealed class HudOverLevelTests
         return data;
     }
 
-    /// <summary>
-    /// Overlaps still there, by chunk, camera stop and HUD element: these chunks keep an anchor in the top band where
-    /// the HUD's corners and middle row are. Nothing may join the list; an entry that no longer happens must leave it.
-    /// </summary>
-    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
-    {
-        "B22, second part view: gear",
-        "B23, second part view: lines counter",
-        "B45, finish view: level label",
-        "B45, finish view: restart",
-        "B45, second part view: level label",
-        "B46, finish view: level label",
-        "B46, finish view: restart",
-        "B46, second part view: level label",
-        "B48, finish view: level label",
-        "B48, finish view: speed button",
-        "B48, second part view: hint",
-        "B5, second part view: gear",
-        "B5, second part view: hint",
-        "B50, finish view: level label",
-        "B50, finish view: restart",
-        "B50, second part view: level label",
-        "B52, finish view: restart",
-        "B52, second part view: restart",
-        "B82, finish view: level label",
-        "B82, finish view: speed button",
-        "B82, second part view: hint",
-        "B83, finish view: level label",
-        "B84, finish view: level label",
-        "B84, finish view: speed button",
-        "B84, second part view: hint",
-        "B86, finish view: gear",
-        "B86, second part view: gear",
-    };
-
     [Theory]
     [MemberData(nameof(ShippedBorderChunks))]
     public void No_HUD_element_hides_an_anchor_the_cup_or_a_line_end(int levelIndex, string chunk)
@@ -76,20 +41,7 @@ public sealed class HudOverLevelTests
         using var game = new GameSceneHost(ShippedSettings(), levelIndex: levelIndex);
         game.StartLevel();
         var problems = Problems(game, chunk);
-        var found = problems.Select(Key).ToHashSet(StringComparer.Ordinal);
-        var added = problems.Where(p => !Known.Contains(Key(p))).ToList();
-        var gone = Known.Where(k => k.StartsWith(chunk + ", ", StringComparison.Ordinal) && !found.Contains(k)).ToList();
-        Assert.True(added.Count == 0, string.Join("\n", added));
-        Assert.True(gone.Count == 0, "no longer hidden, take it off the known list: " + string.Join("; ", gone));
-    }
-
-    /// <summary>"B45 at 540x960, finish view: restart [...] hides ..." → "B45, finish view: restart".</summary>
-    private static string Key(string problem)
-    {
-        var at = problem.IndexOf(" at ", StringComparison.Ordinal);
-        var comma = problem.IndexOf(", ", at, StringComparison.Ordinal);
-        var bracket = problem.IndexOf(" [", comma, StringComparison.Ordinal);
-        return problem[..at] + problem[comma..bracket];
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     /// <summary>
