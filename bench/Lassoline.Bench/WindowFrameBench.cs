@@ -71,6 +71,10 @@ public sealed class WindowFrameBench : IBenchmark
     {
         private readonly List<double> _frames = [];
         private readonly List<double> _draws = [];
+        private readonly List<double> _physics = [];
+        private readonly List<int> _steps = [];
+        private long _stepTicks;
+        private int _stepCount;
         private EngineHost? _host;
         private long _last;
         private long _firstTimed;
@@ -95,10 +99,15 @@ public sealed class WindowFrameBench : IBenchmark
                 _wrapped = draw;
                 host.DrawFrame = Draw;
             }
+            var world = host.Scenes.Active is { } scene && Core.GameManager.Of(host) != null ? Engine.Physics.PhysicsWorld2D.Of(scene) : null;
+            var stepTicks = world?.StepTicks ?? 0;
+            var stepCount = world?.StepCount ?? 0;
             if (_timing && !_done)
             {
                 _frames.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
                 _draws.Add(_drawMs);
+                _physics.Add(stepTicks >= _stepTicks ? (stepTicks - _stepTicks) * 1000.0 / Stopwatch.Frequency : 0);
+                _steps.Add(Math.Max(0, stepCount - _stepCount));
                 if (Stopwatch.GetElapsedTime(_firstTimed, now).TotalSeconds >= seconds || Core.GameManager.Of(host)?.IsWon() == true)
                     _done = true;
             }
@@ -109,6 +118,8 @@ public sealed class WindowFrameBench : IBenchmark
             }
             _last = now;
             _drawMs = 0;
+            _stepTicks = stepTicks;
+            _stepCount = stepCount;
         }
 
         private void Draw(Action passes)
@@ -133,8 +144,10 @@ public sealed class WindowFrameBench : IBenchmark
             if (_frames.Count == 0)
                 return "  no frame had small balls in play";
             var draws = _draws.Order().ToArray();
+            var physics = _physics.Order().ToArray();
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {_frames.Count} frames timed; drawing and presenting (the fps cap's wait included) p50 {draws[draws.Length / 2]:0.00} ms, p99 {draws[Math.Min(draws.Length - 1, (int)Math.Ceiling(draws.Length * 0.99) - 1)]:0.00} ms");
+                $"  {_frames.Count} frames timed; drawing and presenting (the fps cap's wait included) p50 {draws[draws.Length / 2]:0.00} ms, p99 {draws[Math.Min(draws.Length - 1, (int)Math.Ceiling(draws.Length * 0.99) - 1)]:0.00} ms; " +
+                $"world steps p50 {physics[physics.Length / 2]:0.00} ms, p99 {physics[Math.Min(physics.Length - 1, (int)Math.Ceiling(physics.Length * 0.99) - 1)]:0.00} ms a frame, {_steps.Sum() / (double)_steps.Count:0.00} world steps a frame");
         }
     }
 }
