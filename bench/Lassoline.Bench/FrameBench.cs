@@ -59,6 +59,14 @@ public sealed class FrameBench : IBenchmark
         var probe = new Probe { SkipSlowSweeps = skipSlowSweeps };
         var validator = new LevelValidator(content, content.FileOf(RemoteSettingsReader.ShippedPath)) { MaxSeconds = maxSeconds, Observe = probe.Attach };
         var bigBalls = BigBallsOf(content, validator, level);
+        if (warmUp)
+        {
+            // What the launcher starts beside the physics warm-up: the first two-part level played out of sight
+            // (the window's first burst comes seconds after it has finished; here it is waited for).
+            var clock = Stopwatch.StartNew();
+            Task.Run(() => Loader.GameWarmUp.Run(content.Root)).Wait();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game warm-up {clock.Elapsed.TotalMilliseconds:0} ms"));
+        }
         var previousCapacity = BigBall.SmallBallsCapacity;
         BigBall.SmallBallsCapacity = Math.Max(1, (int)Math.Round(balls / (double)bigBalls));
         try

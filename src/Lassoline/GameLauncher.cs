@@ -221,6 +221,8 @@ public static class GameLauncher
         };
         // The physics warms up on a worker thread while the window opens and the boot screen shows; the boot screen waits for it.
         Engine.Physics.PhysicsWarmUp.StartFor(host);
+        // So does the game's own code, by a level played out of sight; nothing waits for that.
+        Loader.GameWarmUp.StartFor(host);
         // Deferred to the end of the window's first frame, so the boot scene wakes with the window (and its GL context) open.
         host.Scenes.Load(BootScene);
         using var runner = new WindowRunner(host, window);

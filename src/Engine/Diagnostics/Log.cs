@@ -22,14 +22,42 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [];
 
+    // Flows whose lines reach only their own captures (see Quiet).
+    private static readonly AsyncLocal<bool> QuietFlow = new();
+
     public static void Info(string message) => Write(LogLevel.Normal, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void Write(LogLevel level, string message)
     {
+        var quiet = QuietFlow.Value;
         foreach (var sink in Volatile.Read(ref _sinks))
-            sink.Write(level, message);
+            if (!quiet || sink is LogCapture)
+                sink.Write(level, message);
+    }
+
+    /// <summary>
+    /// Until disposed, the lines written by this flow (the thread or task that called it and whatever it calls or
+    /// starts) reach only the captures open on it, not the log file or the console: for work done in the background
+    /// that is not the player's (a warm-up run of a level).
+    /// </summary>
+    public static IDisposable Quiet() => new QuietScope();
+
+    private sealed class QuietScope : IDisposable
+    {
+        private readonly bool _was = QuietFlow.Value;
+        private bool _disposed;
+
+        public QuietScope() => QuietFlow.Value = true;
+
+        public void Dispose()
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            QuietFlow.Value = _was;
+        }
     }
 
     public static void AddSink(ILogSink sink)

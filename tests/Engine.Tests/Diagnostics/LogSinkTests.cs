@@ -19,6 +19,56 @@ public class LogSinkTests
         Assert.Equal("No lasso chunk at path X" + Environment.NewLine, error.ToString());
     }
 
+    private sealed class RecordingSink : ILogSink
+    {
+        private readonly List<string> _lines = [];
+
+        public string[] Lines
+        {
+            get { lock (_lines) return [.. _lines]; }
+        }
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (_lines) _lines.Add(message);
+        }
+    }
+
+    [Fact]
+    public async Task A_quiet_flow_reaches_only_its_own_captures_and_other_flows_every_sink()
+    {
+        var sink = new RecordingSink();
+        Log.AddSink(sink);
+        try
+        {
+            var id = Guid.NewGuid().ToString("N");
+            var token = TestContext.Current.CancellationToken;
+            string[] captured;
+            using (var capture = Log.Capture())
+            {
+                using (Log.Quiet())
+                {
+                    Log.Info("quiet " + id);
+                    // What the quiet flow starts is quiet too; a flow of its own is not.
+                    await Task.Run(() => Log.Error("quiet child " + id), token);
+                    Task other;
+                    using (ExecutionContext.SuppressFlow())
+                        other = Task.Run(() => Log.Info("other flow " + id), token);
+                    await other;
+                }
+                Log.Info("loud again " + id);
+                captured = [.. capture.Lines.Select(l => l.Message).Where(m => m.EndsWith(id, StringComparison.Ordinal))];
+            }
+
+            Assert.Equal(["quiet " + id, "quiet child " + id, "loud again " + id], captured);
+            Assert.Equal(["other flow " + id, "loud again " + id], sink.Lines.Where(m => m.EndsWith(id, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
     [Fact]
     public void File_sink_has_each_line_on_disk_as_soon_as_it_is_written_and_appends_across_runs()
     {

@@ -17,7 +17,8 @@ namespace Loader;
 /// (0.7 → 0.97), and lets it replace the boot scene when the bar shows 1. In the window, the physics
 /// warm-up (started by the launcher before the window opens, else here) runs on a worker thread meanwhile, so the first burst of the run plays as smoothly as any
 /// later one; the game scene waits for it (at most <see cref="WarmUpWaitSeconds"/>), which it has
-/// normally finished by the time the SDK has started.
+/// normally finished by the time the SDK has started. The game's own warm-up (<see cref="GameWarmUp"/>, a level
+/// played out of sight) starts with it and is waited for by nothing.
 /// </summary>
 public sealed class LoaderController : Component
 {
@@ -69,7 +70,10 @@ public sealed class LoaderController : Component
         SetFill(0f);
         // Headless runs draw nothing, so there is no frame for a compile pause to spoil.
         if (Host.HasWindow)
+        {
             _warmUp = PhysicsWarmUp.StartFor(Host);
+            GameWarmUp.StartFor(Host);
+        }
         StartRoutine(Load());
     }
 
