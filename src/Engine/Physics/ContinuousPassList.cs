@@ -40,21 +40,11 @@ internal sealed class ContinuousPassList
     /// <summary>Contacts left out of the continuous pass's walks over every step so far.</summary>
     public long SkippedCount { get; private set; }
 
-    /// <summary>Contacts in the world's list, walked without ever being unlinked (a check for tests).</summary>
-    internal int ListCount
-    {
-        get
-        {
-            var n = 0;
-            for (var c = _head.Next; c != _head; c = c.Next)
-                n++;
-            return n;
-        }
-    }
-
     /// <summary>
     /// Called for the first contact reported after an island's solve in each step (and harmlessly for the rest):
-    /// unlinks the contacts the continuous pass skips, once per step.
+    /// unlinks the contacts the continuous pass skips, once per step. In a step whose islands had no touching contact
+    /// the first report comes from the pass's own first impact, between two of its walks, which is as safe: the
+    /// marks it gave every contact at its start are already there, and the unlinked ones are never looked at again.
     /// </summary>
     public void Trim()
     {

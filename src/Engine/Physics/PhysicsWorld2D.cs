@@ -138,9 +138,6 @@ public sealed class PhysicsWorld2D : IDisposable
     /// <summary>Contacts left out of the continuous pass's walks so far (see <see cref="ContinuousPassList"/>).</summary>
     internal long ContinuousWalksSpared => _passList.SkippedCount;
 
-    /// <summary>Contacts in the underlying world's list (a check that none is lost between steps).</summary>
-    internal int ContactListCount => _passList.ListCount;
-
     /// <summary>Bodies in the world: one per 2D body, plus one static body per collider without one.</summary>
     public int BodyCount => Bodies.Count;
 
