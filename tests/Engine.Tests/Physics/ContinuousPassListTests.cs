@@ -54,6 +54,46 @@ public sealed class ContinuousPassListTests
         return (hashes, contacts, s.World.ContinuousWalksSpared);
     }
 
+    /// <summary>
+    /// Two balls flying side by side, close enough for a contact but not touching, thrown at a thin line: no island has
+    /// a touching contact, so the first report comes from the pass's own impact, in the middle of the pass.
+    /// </summary>
+    private static (List<ulong> Hashes, long Spared, int FirstSparedStep, int LandingStep) Throw(bool shorten)
+    {
+        using var s = new PhysicsScene();
+        s.World.ShortenContinuousWalks = shorten;
+        s.Object("Line", Vector2.Zero, layer: "Border").AddComponent<EdgeCollider2D>().Points = [new(-3f, 0f), new(3f, 0f)];
+        var left = s.Ball(new Vector2(-0.25f, 6f), radius: 0.2f);
+        var right = s.Ball(new Vector2(0.25f, 6.1f), radius: 0.2f);
+        left.Velocity = right.Velocity = new Vector2(0f, -60f);
+        var hashes = new List<ulong>();
+        int firstSpared = -1, landing = -1;
+        for (var i = 0; i < 12; i++)
+        {
+            s.World.Step(0.02f);
+            var hash = new Engine.Replays.StateHash();
+            s.World.AddStateTo(hash);
+            hashes.Add(hash.Value);
+            if (firstSpared < 0 && s.World.ContinuousWalksSpared > 0)
+                firstSpared = i;
+            if (landing < 0 && MathF.Min(left.Position.Y, right.Position.Y) < 1f)
+                landing = i;
+        }
+        return (hashes, s.World.ContinuousWalksSpared, firstSpared, landing);
+    }
+
+    [Fact]
+    public void Balls_thrown_at_a_line_with_no_touching_contact_step_exactly_as_with_every_contact_walked()
+    {
+        var walked = Throw(shorten: false);
+        var shortened = Throw(shorten: true);
+
+        Assert.True(shortened.Spared > 0, "the contact between the two balls was never left out");
+        // Left out first in the step the line stopped them, whose islands had nothing touching: by the pass's own report.
+        Assert.Equal(shortened.LandingStep, shortened.FirstSparedStep);
+        Assert.Equal(walked.Hashes, shortened.Hashes);
+    }
+
     [Fact]
     public void A_pile_pressed_into_a_funnel_steps_exactly_as_with_every_contact_walked()
     {
